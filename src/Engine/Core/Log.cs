@@ -1,0 +1,115 @@
+namespace Zav.Engine;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
+
+public readonly record struct LogEntry(LogLevel Level, string Message);
+
+/// <summary>
+/// The world's log: information, warnings and errors to standard error, to a log file and to any
+/// captures that tests hold open.
+/// </summary>
+public sealed class Log : IDisposable
+{
+    private readonly object gate = new();
+    private readonly List<LogCapture> captures = new();
+    private readonly bool toStandardError;
+    private StreamWriter? file;
+
+    public Log(bool toStandardError = true, string? filePath = null)
+    {
+        this.toStandardError = toStandardError;
+        if (filePath is not null) OpenFile(filePath);
+    }
+
+    public void Info(string message) => Write(LogLevel.Info, message);
+
+    public void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public void Error(string message) => Write(LogLevel.Error, message);
+
+    /// <summary>Logs an exception as an error, prefixed with what was running.</summary>
+    public void Exception(Exception ex, string context) => Write(LogLevel.Error, $"{context}: {ex}");
+
+    public void Write(LogLevel level, string message)
+    {
+        lock (gate)
+        {
+            foreach (var c in captures) c.Add(new LogEntry(level, message));
+            var tag = level switch { LogLevel.Warning => "warning", LogLevel.Error => "error", _ => "info" };
+            if (toStandardError) Console.Error.WriteLine($"[{tag}] {message}");
+            file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{tag}] {message}");
+        }
+    }
+
+    /// <summary>Records every line written from now until the capture is disposed.</summary>
+    public LogCapture Capture()
+    {
+        var capture = new LogCapture(this);
+        lock (gate) captures.Add(capture);
+        return capture;
+    }
+
+    internal void Release(LogCapture capture)
+    {
+        lock (gate) captures.Remove(capture);
+    }
+
+    private void OpenFile(string path)
+    {
+        try
+        {
+            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            // Keep the previous run's log beside the new one.
+            if (File.Exists(path)) File.Move(path, Path.ChangeExtension(path, ".prev.log"), true);
+            file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            if (toStandardError) Console.Error.WriteLine($"[warning] log file {path} not writable: {ex.Message}");
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (gate)
+        {
+            file?.Dispose();
+            file = null;
+        }
+    }
+}
+
+/// <summary>Lines written to a log while the capture is open.</summary>
+public sealed class LogCapture : IDisposable
+{
+    private readonly Log log;
+    private readonly List<LogEntry> entries = new();
+
+    internal LogCapture(Log log) => this.log = log;
+
+    public IReadOnlyList<LogEntry> Entries { get { lock (entries) return entries.ToArray(); } }
+
+    public IReadOnlyList<string> Messages { get { lock (entries) return entries.Select(e => e.Message).ToArray(); } }
+
+    public IReadOnlyList<string> MessagesAt(LogLevel level)
+    {
+        lock (entries) return entries.Where(e => e.Level == level).Select(e => e.Message).ToArray();
+    }
+
+    internal void Add(LogEntry entry)
+    {
+        lock (entries) entries.Add(entry);
+    }
+
+    public void Clear()
+    {
+        lock (entries) entries.Clear();
+    }
+
+    public void Dispose() => log.Release(this);
+}

@@ -1,0 +1,615 @@
+using System.Collections;
+using System.Reflection;
+using Zav.Engine.Storage;
+using Zav.Engine.Tasks;
+
+namespace Zav.Engine;
+
+/// <summary>The stages of one frame, in the order they run.</summary>
+public enum FramePhase
+{
+    Input,
+    Update,
+    Tasks,
+    Tweens,
+    LateUpdate,
+    Draw,
+}
+
+public sealed class WorldOptions
+{
+    public IClock? Clock { get; init; }
+
+    /// <summary>The persistent data folder; created when missing.</summary>
+    public required string DataPath { get; init; }
+
+    /// <summary>Folders searched for shipped resources, first match wins.</summary>
+    public IReadOnlyList<string>? ResourceRoots { get; init; }
+
+    public Log? Log { get; init; }
+}
+
+/// <summary>
+/// Everything one running game owns: scenes and their objects, time, frame tasks, the log, stored
+/// preferences and resources. Hosts drive it one frame at a time:
+/// input, Start of new components, Update, frame tasks (and delayed destroys), tweens, LateUpdate,
+/// the destroy point, then drawing.
+/// Objects destroyed during a frame read as gone at once and are finalised (OnDisable, OnDestroy) at the
+/// destroy point; outside a frame they are finalised at once.
+/// </summary>
+public sealed class World : IDisposable
+{
+    private static readonly Dictionary<Type, (bool update, bool late)> hookCache = new();
+    private static readonly Dictionary<Type, FieldInfo[]> referenceFieldCache = new();
+
+    private readonly List<Scene> scenes = new();
+    private readonly Dictionary<string, Action<Scene>> sceneBuilders = new();
+    private readonly List<Component> updaters = new();
+    private readonly List<Component> lateUpdaters = new();
+    private List<Component> pendingStart = new();
+    private List<Component> startScratch = new();
+    private readonly Queue<EngineObject> destroyQueue = new();
+    private readonly List<(EngineObject target, double due)> delayedDestroys = new();
+    private readonly List<Action>[] systems;
+    private int nextSceneHandle;
+    private bool inFrame;
+    private bool updatersDirty;
+    private bool quitting;
+
+    public World(WorldOptions options)
+    {
+        DataPath = Path.GetFullPath(options.DataPath);
+        Directory.CreateDirectory(DataPath);
+        Log = options.Log ?? new Log();
+        Time = new Time(options.Clock ?? new SystemClock());
+        Tasks = new FrameTaskRunner(this);
+        Prefs = new Prefs(Path.Combine(DataPath, "prefs.json"), Log);
+        Resources = new Resources(options.ResourceRoots ?? new[] { Path.Combine(AppContext.BaseDirectory, "Resources") }, Log);
+        systems = new List<Action>[Enum.GetValues<FramePhase>().Length];
+        for (var i = 0; i < systems.Length; i++) systems[i] = new List<Action>();
+        PersistentScene = new Scene(this, "DontDestroyOnLoad", int.MaxValue);
+        ActiveScene = NewScene("Untitled");
+    }
+
+    public Time Time { get; }
+
+    public Log Log { get; }
+
+    public Prefs Prefs { get; }
+
+    public Resources Resources { get; }
+
+    public string DataPath { get; }
+
+    public FrameTaskRunner Tasks { get; }
+
+    /// <summary>Holds the objects that survive scene loads.</summary>
+    public Scene PersistentScene { get; }
+
+    /// <summary>Where new objects are created.</summary>
+    public Scene ActiveScene { get; private set; }
+
+    public IReadOnlyList<Scene> LoadedScenes => scenes;
+
+    public bool IsPaused { get; private set; }
+
+    public bool IsQuitting => quitting;
+
+    /// <summary>Raised once when the game asks to quit, after every quit hook ran.</summary>
+    public event Action? QuitRequested;
+
+    /// <summary>Adds a step that runs every frame in the given phase, after the ones added before it.</summary>
+    public void AddFrameSystem(FramePhase phase, Action step) => systems[(int)phase].Add(step);
+
+    public void RemoveFrameSystem(FramePhase phase, Action step) => systems[(int)phase].Remove(step);
+
+    // ---- scenes ----
+
+    /// <summary>Registers the code that builds a scene's objects when it is loaded.</summary>
+    public void RegisterScene(string name, Action<Scene> build) => sceneBuilders[name] = build;
+
+    /// <summary>
+    /// Loads a scene and makes it active. A single (not additive) load first unloads every loaded scene;
+    /// the persistent scene stays.
+    /// </summary>
+    public Scene LoadScene(string name, bool additive = false)
+    {
+        if (!additive)
+            foreach (var s in scenes.ToArray()) UnloadScene(s);
+        var scene = NewScene(name);
+        ActiveScene = scene;
+        if (sceneBuilders.TryGetValue(name, out var build))
+        {
+            try { build(scene); }
+            catch (Exception ex) { Log.Exception(ex, $"Building scene '{name}' failed"); }
+        }
+        return scene;
+    }
+
+    public void UnloadScene(Scene scene)
+    {
+        if (!scene.IsLoaded || scene == PersistentScene) return;
+        foreach (var root in scene.RootObjects.ToArray()) Destroy(root);
+        FlushIfOutsideFrame();
+        scene.IsLoaded = false;
+        scenes.Remove(scene);
+        if (ActiveScene == scene) ActiveScene = scenes.Count > 0 ? scenes[^1] : NewScene("Untitled");
+    }
+
+    public void SetActiveScene(Scene scene)
+    {
+        if (scene.IsLoaded && scene != PersistentScene) ActiveScene = scene;
+    }
+
+    /// <summary>Moves the object's root to the persistent scene, so that it survives scene loads.</summary>
+    public void DontDestroyOnLoad(GameObject go)
+    {
+        var root = go.Transform.Root.GameObject;
+        if (root.Scene == PersistentScene) return;
+        root.Scene?.RemoveRoot(root);
+        PersistentScene.AddRoot(root);
+        root.SetSceneRecursive(PersistentScene);
+    }
+
+    private Scene NewScene(string name)
+    {
+        var scene = new Scene(this, name, nextSceneHandle++);
+        scenes.Add(scene);
+        return scene;
+    }
+
+    // ---- objects ----
+
+    public GameObject CreateGameObject(string name = "GameObject", Transform? parent = null) => new(this, name, parent);
+
+    /// <summary>
+    /// The first component of type T: loaded scenes in load order, then the persistent scene; roots in
+    /// order, each subtree depth first, components in attach order. Inactive objects only when asked.
+    /// </summary>
+    public T? FindFirstObjectByType<T>(bool includeInactive = false) where T : class
+    {
+        foreach (var scene in SearchOrder())
+            foreach (var root in scene.RootObjects)
+            {
+                if (root.destroyed) continue;
+                var found = FindIn<T>(root, includeInactive);
+                if (found is not null) return found;
+            }
+        return null;
+    }
+
+    public List<T> FindObjectsByType<T>(bool includeInactive = false) where T : class
+    {
+        var results = new List<T>();
+        foreach (var scene in SearchOrder())
+            foreach (var root in scene.RootObjects)
+                if (!root.destroyed) root.GetComponentsInChildren(includeInactive, results);
+        return results;
+    }
+
+    private IEnumerable<Scene> SearchOrder()
+    {
+        foreach (var s in scenes) yield return s;
+        yield return PersistentScene;
+    }
+
+    private static T? FindIn<T>(GameObject go, bool includeInactive) where T : class
+    {
+        if (go.destroyed || (!includeInactive && !go.ActiveInHierarchy)) return null;
+        var own = go.GetComponent<T>();
+        if (own is not null) return own;
+        foreach (var child in go.Transform.Children)
+        {
+            var found = FindIn<T>(child.GameObject, includeInactive);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
+    /// <summary>
+    /// Copies a template subtree. References inside the copy that pointed into the template subtree point
+    /// into the copy; references to anything outside stay. Arrays and lists are copied, not shared. With a
+    /// parent the copy keeps the template's local placement under it, otherwise the template's world one.
+    /// The copy gets Awake and OnEnable once it is complete, if the template is active.
+    /// </summary>
+    public GameObject Instantiate(GameObject template, Transform? parent = null)
+    {
+        template.ThrowIfDestroyed();
+        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var clones = new List<Component>();
+        var root = CloneTree(template, null, map, clones);
+        root.Name = template.Name + "(Clone)";
+        foreach (var c in clones) RemapReferences(c, map);
+
+        if (parent is not null)
+        {
+            root.Transform.SetParent(parent, false);
+        }
+        else
+        {
+            root.Transform.LocalPosition = template.Transform.Position;
+            root.Transform.LocalRotation = template.Transform.Rotation;
+            root.Transform.LocalScale = template.Transform.LossyScale;
+        }
+        if (template.ActiveSelf) root.SetActive(true);
+        return root;
+    }
+
+    public T Instantiate<T>(T template, Transform? parent = null) where T : Component
+    {
+        var copy = Instantiate(template.GameObject, parent);
+        var index = template.GameObject.Components.ToList().IndexOf(template);
+        return (T)copy.Components[index];
+    }
+
+    private GameObject CloneTree(GameObject src, GameObject? parent, Dictionary<object, object> map, List<Component> clones)
+    {
+        var go = new GameObject(this, src.Name, parent?.Transform);
+        if (parent is null) go.SetActive(false); // the root stays off until the copy is complete
+        else if (!src.ActiveSelf) go.SetActive(false);
+        go.Tag = src.Tag;
+        go.Layer = src.Layer;
+        go.Transform.LocalPosition = src.Transform.LocalPosition;
+        go.Transform.LocalRotation = src.Transform.LocalRotation;
+        go.Transform.LocalScale = src.Transform.LocalScale;
+        map[src] = go;
+        map[src.Transform] = go.Transform;
+        foreach (var c in src.Components)
+        {
+            if (c.destroyed) continue;
+            var copy = c.CloneFor(go);
+            go.AttachClone(copy);
+            map[c] = copy;
+            clones.Add(copy);
+        }
+        foreach (var child in src.Transform.Children)
+            if (!child.GameObject.destroyed) CloneTree(child.GameObject, go, map, clones);
+        return go;
+    }
+
+    private static void RemapReferences(Component c, Dictionary<object, object> map)
+    {
+        foreach (var f in ReferenceFields(c.GetType()))
+        {
+            var value = f.GetValue(c);
+            switch (value)
+            {
+                case null:
+                    break;
+                case Array array:
+                    var arrayCopy = (Array)array.Clone();
+                    for (var i = 0; i < arrayCopy.Length; i++)
+                        if (arrayCopy.GetValue(i) is { } e && map.TryGetValue(e, out var m)) arrayCopy.SetValue(m, i);
+                    f.SetValue(c, arrayCopy);
+                    break;
+                case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
+                    var listCopy = (IList)Activator.CreateInstance(value.GetType(), list)!;
+                    for (var i = 0; i < listCopy.Count; i++)
+                        if (listCopy[i] is { } e && map.TryGetValue(e, out var m)) listCopy[i] = m;
+                    f.SetValue(c, listCopy);
+                    break;
+                default:
+                    if (map.TryGetValue(value, out var mapped)) f.SetValue(c, mapped);
+                    break;
+            }
+        }
+    }
+
+    private static FieldInfo[] ReferenceFields(Type type)
+    {
+        lock (referenceFieldCache)
+        {
+            if (referenceFieldCache.TryGetValue(type, out var cached)) return cached;
+            var fields = new List<FieldInfo>();
+            for (var t = type; t is not null && t != typeof(Component); t = t.BaseType)
+                foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
+                {
+                    var ft = f.FieldType;
+                    var relevant = typeof(EngineObject).IsAssignableFrom(ft) || ft == typeof(Transform) || ft == typeof(object)
+                        || ft.IsArray
+                        || (ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>));
+                    if (relevant && !f.IsInitOnly) fields.Add(f);
+                }
+            return referenceFieldCache[type] = fields.ToArray();
+        }
+    }
+
+    /// <summary>
+    /// Destroys an object (with its subtree) or a component, now or after a delay in game seconds.
+    /// It reads as gone at once; its OnDisable and OnDestroy run at the frame's destroy point.
+    /// </summary>
+    public void Destroy(EngineObject? target, float delaySeconds = 0f)
+    {
+        if (target is null || target.destroyed) return;
+        if (delaySeconds > 0f)
+        {
+            delayedDestroys.Add((target, Time.TimeSinceStart + delaySeconds));
+            return;
+        }
+        MarkDestroyed(target);
+        destroyQueue.Enqueue(target);
+        FlushIfOutsideFrame();
+    }
+
+    /// <summary>Destroys and finalises at once, also inside a frame.</summary>
+    public void DestroyImmediate(EngineObject? target)
+    {
+        if (target is null || target.destroyed) return;
+        MarkDestroyed(target);
+        destroyQueue.Enqueue(target);
+        FlushDestroys();
+    }
+
+    private static void MarkDestroyed(EngineObject target)
+    {
+        target.destroyed = true;
+        if (target is GameObject go)
+        {
+            foreach (var c in go.Components) c.destroyed = true;
+            foreach (var child in go.Transform.Children) MarkDestroyed(child.GameObject);
+        }
+    }
+
+    private void FlushIfOutsideFrame()
+    {
+        if (!inFrame) FlushDestroys();
+    }
+
+    private void FlushDestroys()
+    {
+        while (destroyQueue.Count > 0)
+        {
+            var target = destroyQueue.Dequeue();
+            switch (target)
+            {
+                case GameObject go:
+                    DisableSubtree(go);
+                    DestroySubtreeHooks(go);
+                    go.Transform.DetachForDestroy();
+                    go.SetActiveInHierarchy(false);
+                    break;
+                case Component c:
+                    FinalizeComponent(c);
+                    c.GameObject.RemoveComponent(c);
+                    break;
+            }
+            updatersDirty = true;
+        }
+    }
+
+    private void DisableSubtree(GameObject go)
+    {
+        foreach (var c in go.Components.ToArray())
+            if (c.onEnableCalled) DisableComponent(c);
+        foreach (var child in go.Transform.Children.ToArray()) DisableSubtree(child.GameObject);
+    }
+
+    private void DestroySubtreeHooks(GameObject go)
+    {
+        foreach (var c in go.Components.ToArray())
+            if (c.awoken) Call(c, "OnDestroy", static x => x.OnDestroy());
+        foreach (var child in go.Transform.Children.ToArray()) DestroySubtreeHooks(child.GameObject);
+    }
+
+    private void FinalizeComponent(Component c)
+    {
+        if (c.onEnableCalled) DisableComponent(c);
+        if (c.awoken) Call(c, "OnDestroy", static x => x.OnDestroy());
+    }
+
+    // ---- lifecycle ----
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (!c.GameObject.ActiveInHierarchy) return;
+        AwakeComponent(c);
+        if (c.enabled && !c.destroyed && c.GameObject.ActiveInHierarchy && !c.onEnableCalled) EnableComponent(c);
+    }
+
+    internal void RefreshEnabledState(Component c)
+    {
+        if (!c.awoken || c.destroyed) return;
+        var want = c.enabled && c.GameObject.ActiveInHierarchy;
+        if (want && !c.onEnableCalled) EnableComponent(c);
+        else if (!want && c.onEnableCalled) DisableComponent(c);
+    }
+
+    /// <summary>Recomputes the hierarchy state of a subtree and fires the hooks of real changes.</summary>
+    internal void RefreshHierarchy(GameObject go)
+    {
+        if (go.destroyed) return;
+        var now = go.ComputeActiveInHierarchy();
+        if (now == go.ActiveInHierarchy) return;
+        go.SetActiveInHierarchy(now);
+        var comps = go.Components;
+        for (var i = 0; i < comps.Count; i++)
+        {
+            var c = comps[i];
+            if (c.destroyed) continue;
+            if (now)
+            {
+                if (!c.awoken) AwakeComponent(c);
+                if (c.enabled && !c.destroyed && go.ActiveInHierarchy && !c.onEnableCalled) EnableComponent(c);
+            }
+            else if (c.onEnableCalled)
+            {
+                DisableComponent(c);
+            }
+        }
+        var children = go.Transform.Children;
+        for (var i = 0; i < children.Count; i++) RefreshHierarchy(children[i].GameObject);
+    }
+
+    private void AwakeComponent(Component c)
+    {
+        c.awoken = true;
+        Call(c, "Awake", static x => x.Awake());
+    }
+
+    private void EnableComponent(Component c)
+    {
+        c.onEnableCalled = true;
+        Call(c, "OnEnable", static x => x.OnEnable());
+        if (!c.started && !c.startQueued)
+        {
+            c.startQueued = true;
+            pendingStart.Add(c);
+        }
+    }
+
+    private void DisableComponent(Component c)
+    {
+        c.onEnableCalled = false;
+        Tasks.StopAllOf(c);
+        Call(c, "OnDisable", static x => x.OnDisable());
+    }
+
+    private void Call(Component c, string hook, Action<Component> call)
+    {
+        try { call(c); }
+        catch (Exception ex) { Log.Exception(ex, $"{hook} of '{c.Name}' ({c.GetType().Name}) failed"); }
+    }
+
+    private void RunStarts()
+    {
+        if (pendingStart.Count == 0) return;
+        (pendingStart, startScratch) = (startScratch, pendingStart);
+        foreach (var c in startScratch)
+        {
+            c.startQueued = false;
+            if (c.destroyed || c.started) continue;
+            if (!c.IsActiveAndEnabled) continue; // it queues again when switched on
+            c.started = true;
+            Call(c, "Start", static x => x.Start());
+            Register(c);
+        }
+        startScratch.Clear();
+    }
+
+    private void Register(Component c)
+    {
+        if (c.registeredForUpdate) return;
+        c.registeredForUpdate = true;
+        var (update, late) = Hooks(c.GetType());
+        if (update) updaters.Add(c);
+        if (late) lateUpdaters.Add(c);
+    }
+
+    private static (bool update, bool late) Hooks(Type type)
+    {
+        lock (hookCache)
+        {
+            if (hookCache.TryGetValue(type, out var hooks)) return hooks;
+            const BindingFlags flags = BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic;
+            var update = type.GetMethod("Update", flags, Type.EmptyTypes)!.DeclaringType != typeof(Component);
+            var late = type.GetMethod("LateUpdate", flags, Type.EmptyTypes)!.DeclaringType != typeof(Component);
+            return hookCache[type] = (update, late);
+        }
+    }
+
+    // ---- the frame ----
+
+    /// <summary>Runs one frame up to (not including) drawing.</summary>
+    public void RunFrame()
+    {
+        Time.BeginFrame();
+        inFrame = true;
+        try
+        {
+            RunSystems(FramePhase.Input);
+            RunStarts();
+            for (var i = 0; i < updaters.Count; i++)
+            {
+                var c = updaters[i];
+                if (!c.IsActiveAndEnabled) continue;
+                try { c.Update(); }
+                catch (Exception ex) { Log.Exception(ex, $"Update of '{c.Name}' ({c.GetType().Name}) failed"); }
+            }
+            RunSystems(FramePhase.Update);
+            Tasks.Step();
+            RunDelayedDestroys();
+            RunSystems(FramePhase.Tasks);
+            RunSystems(FramePhase.Tweens);
+            for (var i = 0; i < lateUpdaters.Count; i++)
+            {
+                var c = lateUpdaters[i];
+                if (!c.IsActiveAndEnabled) continue;
+                try { c.LateUpdate(); }
+                catch (Exception ex) { Log.Exception(ex, $"LateUpdate of '{c.Name}' ({c.GetType().Name}) failed"); }
+            }
+            RunSystems(FramePhase.LateUpdate);
+        }
+        finally
+        {
+            inFrame = false;
+            FlushDestroys();
+            if (updatersDirty)
+            {
+                updaters.RemoveAll(static c => c.destroyed);
+                lateUpdaters.RemoveAll(static c => c.destroyed);
+                updatersDirty = false;
+            }
+        }
+    }
+
+    /// <summary>Runs the drawing phase; hosts call it after <see cref="RunFrame"/>.</summary>
+    public void Draw() => RunSystems(FramePhase.Draw);
+
+    private void RunSystems(FramePhase phase)
+    {
+        var list = systems[(int)phase];
+        for (var i = 0; i < list.Count; i++)
+        {
+            try { list[i](); }
+            catch (Exception ex) { Log.Exception(ex, $"{phase} system failed"); }
+        }
+    }
+
+    private void RunDelayedDestroys()
+    {
+        if (delayedDestroys.Count == 0) return;
+        var now = Time.TimeSinceStart;
+        for (var i = 0; i < delayedDestroys.Count; i++)
+        {
+            var (target, due) = delayedDestroys[i];
+            if (due > now) continue;
+            delayedDestroys.RemoveAt(i--);
+            Destroy(target);
+        }
+    }
+
+    // ---- application ----
+
+    /// <summary>Tells every live component that the app was paused or resumed; repeated states are ignored.</summary>
+    public void SetApplicationPaused(bool paused)
+    {
+        if (IsPaused == paused) return;
+        IsPaused = paused;
+        ForEachLiveComponent(c => c.OnApplicationPause(paused), "OnApplicationPause");
+    }
+
+    /// <summary>Runs every quit hook, saves the preferences and asks the host to close.</summary>
+    public void Quit()
+    {
+        if (quitting) return;
+        quitting = true;
+        ForEachLiveComponent(static c => c.OnApplicationQuit(), "OnApplicationQuit");
+        Prefs.Save();
+        QuitRequested?.Invoke();
+    }
+
+    private void ForEachLiveComponent(Action<Component> call, string hook)
+    {
+        var all = new List<Component>();
+        foreach (var scene in SearchOrder())
+            foreach (var root in scene.RootObjects)
+                if (!root.destroyed) root.GetComponentsInChildren(true, all);
+        foreach (var c in all)
+            if (!c.destroyed && c.awoken) Call(c, hook, call);
+    }
+
+    public void Dispose()
+    {
+        Log.Dispose();
+    }
+}
