@@ -10,6 +10,9 @@ public sealed record CommandLine
           --frames N          quit after N frames
           --screenshot PATH   save the canvas as a PNG when quitting
           --data-dir DIR      keep saved data in DIR
+          --demo-engine       show the engine's drawing test scene
+          --demo-ui           show the UI toolkit's demo screen
+          --demo-audio        play a scale and a chord
           --help              show this text
         """;
 
@@ -20,6 +23,9 @@ public sealed record CommandLine
     public string? DataDir { get; init; }
 
     public bool ShowHelp { get; init; }
+
+    /// <summary>A demo to run instead of the game ("engine", "ui", "audio"), or none.</summary>
+    public string? Demo { get; init; }
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
@@ -40,6 +46,11 @@ public sealed record CommandLine
                     break;
                 case "--data-dir":
                     result = result with { DataDir = Value() };
+                    break;
+                case "--demo-engine":
+                case "--demo-ui":
+                case "--demo-audio":
+                    result = result with { Demo = args[i]["--demo-".Length..] };
                     break;
                 case "--help":
                 case "-h":

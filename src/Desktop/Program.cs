@@ -29,8 +29,16 @@ public static class Program
             MaxFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
         });
-        host.World.RegisterScene("Start", _ => { });
-        host.World.LoadScene("Start");
+        if (options.Demo is not null)
+        {
+            host.World.RegisterScene("Demo", _ => Demos.Build(options.Demo, host.World));
+            host.World.LoadScene("Demo");
+        }
+        else
+        {
+            host.World.RegisterScene("Start", _ => { });
+            host.World.LoadScene("Start");
+        }
         host.Run();
         return 0;
     }

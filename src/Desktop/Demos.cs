@@ -1,0 +1,18 @@
+using Zav.Engine;
+
+namespace Zav.Kestrune.Desktop;
+
+/// <summary>Test scenes of the desktop program, chosen with --demo-NAME.</summary>
+public static class Demos
+{
+    /// <summary>Builds the named demo into the world; false for an unknown name.</summary>
+    public static bool Build(string name, World world)
+    {
+        switch (name)
+        {
+            default:
+                world.Log.Warning($"Demo '{name}' is not available");
+                return false;
+        }
+    }
+}
