@@ -585,6 +585,7 @@ public sealed class World : IDisposable
     {
         if (IsPaused == paused) return;
         IsPaused = paused;
+        Log.Info(paused ? "Application paused" : "Application resumed");
         ForEachLiveComponent(c => c.OnApplicationPause(paused), "OnApplicationPause");
     }
 
