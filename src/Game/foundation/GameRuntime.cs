@@ -13,11 +13,20 @@ public static class GameRuntime
     public static World World
     {
         get => world ?? throw new InvalidOperationException("GameRuntime.World is not set");
-        set => world = value;
+        set
+        {
+            if (ReferenceEquals(world, value)) return;
+            world = value;
+            GameStatics.ResetAll();
+        }
     }
 
     public static bool HasWorld => world is not null;
 
-    /// <summary>Forgets the world (tests call it between fixtures).</summary>
-    public static void Reset() => world = null;
+    /// <summary>Forgets the world and every singleton registered in it (tests call it between fixtures).</summary>
+    public static void Reset()
+    {
+        world = null;
+        GameStatics.ResetAll();
+    }
 }
