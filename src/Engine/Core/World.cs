@@ -51,6 +51,7 @@ public sealed class World : IDisposable
     private readonly Queue<EngineObject> destroyQueue = new();
     private readonly List<(EngineObject target, double due)> delayedDestroys = new();
     private readonly List<Action>[] systems;
+    private readonly Dictionary<Type, object> services = new();
     private int nextSceneHandle;
     private bool inFrame;
     private bool updatersDirty;
@@ -102,6 +103,15 @@ public sealed class World : IDisposable
     public void AddFrameSystem(FramePhase phase, Action step) => systems[(int)phase].Add(step);
 
     public void RemoveFrameSystem(FramePhase phase, Action step) => systems[(int)phase].Remove(step);
+
+    /// <summary>An engine service kept once per world (tweens, 2D physics), made on first use.</summary>
+    public T GetService<T>(Func<World, T> create) where T : class
+    {
+        if (services.TryGetValue(typeof(T), out var existing)) return (T)existing;
+        var made = create(this);
+        services[typeof(T)] = made;
+        return made;
+    }
 
     // ---- scenes ----
 
