@@ -621,6 +621,8 @@ public sealed class World : IDisposable
 
     public void Dispose()
     {
+        foreach (var service in services.Values)
+            if (service is IDisposable disposable) disposable.Dispose();
         Log.Dispose();
     }
 }
