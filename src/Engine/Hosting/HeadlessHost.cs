@@ -1,3 +1,6 @@
+using Zav.Engine.Input;
+using Zav.Engine.Rendering;
+
 namespace Zav.Engine.Hosting;
 
 public sealed class HeadlessHostOptions
@@ -13,6 +16,11 @@ public sealed class HeadlessHostOptions
 
     /// <summary>Seconds each <see cref="HeadlessHost.Step(int)"/> frame advances the clock by.</summary>
     public float FrameTime { get; init; } = 1f / 60f;
+
+    /// <summary>The pretend window that scripted mouse positions are letterboxed from.</summary>
+    public int WindowWidth { get; init; } = CanvasLayout.CanvasWidth;
+
+    public int WindowHeight { get; init; } = CanvasLayout.CanvasHeight;
 }
 
 /// <summary>
@@ -41,7 +49,17 @@ public sealed class HeadlessHost : IDisposable
             ResourceRoots = options.ResourceRoots,
             Log = new Log(options.LogToStandardError),
         });
+        Renderer = new RecordingRenderer();
+        RenderSystem.Install(World, Renderer);
+        Input = new ScriptedInput(World, new CanvasLayout(options.WindowWidth, options.WindowHeight));
+        InputSystem.Install(World, Input);
     }
+
+    /// <summary>What the last frame drew.</summary>
+    public RecordingRenderer Renderer { get; }
+
+    /// <summary>Scripted touches, mouse and keys for coming frames.</summary>
+    public ScriptedInput Input { get; }
 
     public World World { get; }
 

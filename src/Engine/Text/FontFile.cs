@@ -1,0 +1,199 @@
+using System.Buffers.Binary;
+
+namespace Zav.Engine.Text;
+
+/// <summary>
+/// The metrics of a TrueType or OpenType font file (first face of a collection, which is the one the
+/// window's rasteriser loads): the character map, advance widths and vertical metrics.
+/// </summary>
+internal sealed class FontFile
+{
+    private readonly byte[] cmap;
+    private readonly int cmapOffset;
+    private readonly int cmapFormat;
+    private readonly ushort[] advances;
+
+    private FontFile(string path, int unitsPerEm, int ascender, int descender, int lineGap, byte[] cmap, int cmapOffset, int cmapFormat, ushort[] advances)
+    {
+        Path = path;
+        UnitsPerEm = unitsPerEm;
+        Ascender = ascender;
+        Descender = descender;
+        LineGap = lineGap;
+        this.cmap = cmap;
+        this.cmapOffset = cmapOffset;
+        this.cmapFormat = cmapFormat;
+        this.advances = advances;
+    }
+
+    public string Path { get; }
+
+    public int UnitsPerEm { get; }
+
+    /// <summary>Above the baseline, font units.</summary>
+    public int Ascender { get; }
+
+    /// <summary>Below the baseline, font units, negative.</summary>
+    public int Descender { get; }
+
+    public int LineGap { get; }
+
+    /// <summary>Reads a font file; none (with the reason) when it is missing or not a font.</summary>
+    public static FontFile? TryLoad(string path, out string? error)
+    {
+        error = null;
+        try
+        {
+            using var stream = File.OpenRead(path);
+            return Read(stream, path);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or InvalidDataException or ArgumentException)
+        {
+            error = ex.Message;
+            return null;
+        }
+    }
+
+    /// <summary>The glyph index of a code point; 0 (the missing glyph) when the font has none.</summary>
+    public int GlyphIndex(int codePoint)
+    {
+        var t = cmap.AsSpan(cmapOffset);
+        return cmapFormat == 12 ? Format12(t, codePoint) : Format4(t, codePoint);
+    }
+
+    public bool HasGlyph(int codePoint) => GlyphIndex(codePoint) != 0;
+
+    /// <summary>Advance width in font units.</summary>
+    public int Advance(int codePoint)
+    {
+        var g = GlyphIndex(codePoint);
+        if (advances.Length == 0) return UnitsPerEm / 2;
+        return advances[Math.Min(g, advances.Length - 1)];
+    }
+
+    private static FontFile Read(Stream s, string path)
+    {
+        var head = ReadAt(s, 0, 12);
+        var faceOffset = 0L;
+        if (head.AsSpan(0, 4).SequenceEqual("ttcf"u8))
+        {
+            var offsets = ReadAt(s, 12, 4);
+            faceOffset = BinaryPrimitives.ReadUInt32BigEndian(offsets);
+            head = ReadAt(s, faceOffset, 12);
+        }
+        var version = BinaryPrimitives.ReadUInt32BigEndian(head);
+        if (version != 0x00010000 && version != 0x4F54544F && version != 0x74727565) throw new InvalidDataException("not a TrueType or OpenType font");
+        var numTables = BinaryPrimitives.ReadUInt16BigEndian(head.AsSpan(4));
+        var dir = ReadAt(s, faceOffset + 12, numTables * 16);
+        var tables = new Dictionary<string, (long offset, int length)>(StringComparer.Ordinal);
+        for (var i = 0; i < numTables; i++)
+        {
+            var e = dir.AsSpan(i * 16, 16);
+            var tag = System.Text.Encoding.ASCII.GetString(e[..4]);
+            tables[tag] = (BinaryPrimitives.ReadUInt32BigEndian(e[8..]), (int)BinaryPrimitives.ReadUInt32BigEndian(e[12..]));
+        }
+        byte[] Table(string tag) => tables.TryGetValue(tag, out var t) ? ReadAt(s, t.offset, t.length) : throw new InvalidDataException($"no '{tag}' table");
+
+        var headTable = Table("head");
+        var unitsPerEm = BinaryPrimitives.ReadUInt16BigEndian(headTable.AsSpan(18));
+        if (unitsPerEm == 0) throw new InvalidDataException("zero units per em");
+        var hhea = Table("hhea");
+        var ascender = BinaryPrimitives.ReadInt16BigEndian(hhea.AsSpan(4));
+        var descender = BinaryPrimitives.ReadInt16BigEndian(hhea.AsSpan(6));
+        var lineGap = BinaryPrimitives.ReadInt16BigEndian(hhea.AsSpan(8));
+        var numberOfHMetrics = BinaryPrimitives.ReadUInt16BigEndian(hhea.AsSpan(34));
+        var hmtx = tables.ContainsKey("hmtx") ? Table("hmtx") : Array.Empty<byte>();
+        var count = Math.Min(numberOfHMetrics, hmtx.Length / 4);
+        var advances = new ushort[count];
+        for (var i = 0; i < count; i++) advances[i] = BinaryPrimitives.ReadUInt16BigEndian(hmtx.AsSpan(i * 4));
+
+        var cmap = Table("cmap");
+        var (offset, format) = PickCharacterMap(cmap);
+        return new FontFile(path, unitsPerEm, ascender, descender, lineGap, cmap, offset, format, advances);
+    }
+
+    private static (int offset, int format) PickCharacterMap(byte[] cmap)
+    {
+        var n = BinaryPrimitives.ReadUInt16BigEndian(cmap.AsSpan(2));
+        int best = -1, bestFormat = 0, bestRank = int.MaxValue;
+        for (var i = 0; i < n; i++)
+        {
+            var rec = cmap.AsSpan(4 + i * 8, 8);
+            var platform = BinaryPrimitives.ReadUInt16BigEndian(rec);
+            var encoding = BinaryPrimitives.ReadUInt16BigEndian(rec[2..]);
+            var offset = (int)BinaryPrimitives.ReadUInt32BigEndian(rec[4..]);
+            if (offset + 2 > cmap.Length) continue;
+            var format = BinaryPrimitives.ReadUInt16BigEndian(cmap.AsSpan(offset));
+            // Full Unicode maps first, then the basic plane ones.
+            var rank = (format, platform, encoding) switch
+            {
+                (12, 3, 10) => 0,
+                (12, 0, _) => 1,
+                (4, 3, 1) => 2,
+                (4, 0, _) => 3,
+                _ => int.MaxValue,
+            };
+            if (rank < bestRank) (best, bestFormat, bestRank) = (offset, format, rank);
+        }
+        if (best < 0) throw new InvalidDataException("no Unicode character map");
+        return (best, bestFormat);
+    }
+
+    private static int Format4(ReadOnlySpan<byte> t, int cp)
+    {
+        if (cp > 0xFFFF || cp < 0) return 0;
+        var segX2 = BinaryPrimitives.ReadUInt16BigEndian(t[6..]);
+        var segs = segX2 / 2;
+        const int endsAt = 14;
+        var startsAt = endsAt + segX2 + 2;
+        var deltasAt = startsAt + segX2;
+        var rangesAt = deltasAt + segX2;
+        int lo = 0, hi = segs - 1;
+        while (lo <= hi)
+        {
+            var mid = (lo + hi) >> 1;
+            var end = BinaryPrimitives.ReadUInt16BigEndian(t[(endsAt + mid * 2)..]);
+            if (end < cp) { lo = mid + 1; continue; }
+            var start = BinaryPrimitives.ReadUInt16BigEndian(t[(startsAt + mid * 2)..]);
+            if (start > cp)
+            {
+                hi = mid - 1;
+                continue;
+            }
+            var delta = BinaryPrimitives.ReadInt16BigEndian(t[(deltasAt + mid * 2)..]);
+            var rangeOffset = BinaryPrimitives.ReadUInt16BigEndian(t[(rangesAt + mid * 2)..]);
+            if (rangeOffset == 0) return (cp + delta) & 0xFFFF;
+            var at = rangesAt + mid * 2 + rangeOffset + (cp - start) * 2;
+            if (at + 2 > t.Length) return 0;
+            var g = BinaryPrimitives.ReadUInt16BigEndian(t[at..]);
+            return g == 0 ? 0 : (g + delta) & 0xFFFF;
+        }
+        return 0;
+    }
+
+    private static int Format12(ReadOnlySpan<byte> t, int cp)
+    {
+        var groups = (int)BinaryPrimitives.ReadUInt32BigEndian(t[12..]);
+        int lo = 0, hi = groups - 1;
+        while (lo <= hi)
+        {
+            var mid = (lo + hi) >> 1;
+            var g = t.Slice(16 + mid * 12, 12);
+            var start = BinaryPrimitives.ReadUInt32BigEndian(g);
+            var end = BinaryPrimitives.ReadUInt32BigEndian(g[4..]);
+            if (cp < start) hi = mid - 1;
+            else if (cp > end) lo = mid + 1;
+            else return (int)(BinaryPrimitives.ReadUInt32BigEndian(g[8..]) + (cp - start));
+        }
+        return 0;
+    }
+
+    private static byte[] ReadAt(Stream s, long offset, int length)
+    {
+        if (offset < 0 || length < 0 || offset + length > s.Length) throw new InvalidDataException("table outside the file");
+        var buffer = new byte[length];
+        s.Position = offset;
+        s.ReadExactly(buffer);
+        return buffer;
+    }
+}

@@ -1,0 +1,131 @@
+using System.Numerics;
+using Zav.Engine.Rendering;
+
+namespace Zav.Engine.Text;
+
+/// <summary>
+/// Lays a text out in lines: Arabic is shaped, lines break at spaces (and between CJK characters) to fit
+/// a width, each line is put in visual order (right-to-left runs reversed) and placed by the alignments.
+/// Positions are pen positions on the baseline in local units, relative to the anchor, y up.
+/// </summary>
+public static class TextLayout
+{
+    /// <summary>
+    /// Fills <paramref name="output"/> with the placed glyphs of a text at a size; a max width of zero or
+    /// less never wraps. Returns the block's size (widest line, lines × line height).
+    /// </summary>
+    public static Vector2 Build(Font font, string text, float size, float maxWidth, TextAlignment alignment, VerticalAlignment vertical,
+        List<PlacedGlyph> output, float lineSpacing = 1f)
+    {
+        output.Clear();
+        if (string.IsNullOrEmpty(text) || size <= 0) return Vector2.Zero;
+        var points = text.EnumerateRunes().Select(r => r.Value).ToArray();
+        if (ArabicShaper.NeedsShaping(text)) points = ArabicShaper.Shape(points);
+
+        var lines = new List<(int start, int end)>();
+        var wrapAt = maxWidth > 0 ? maxWidth / size : float.PositiveInfinity;
+        var p = 0;
+        for (var i = 0; i <= points.Length; i++)
+        {
+            if (i < points.Length && points[i] != '\n') continue;
+            BreakParagraph(font, points, p, i, wrapAt, lines);
+            p = i + 1;
+        }
+
+        var lineHeight = font.LineHeight * lineSpacing * size;
+        var blockHeight = lines.Count * lineHeight;
+        var top = vertical switch
+        {
+            VerticalAlignment.Top => 0f,
+            VerticalAlignment.Middle => blockHeight / 2f,
+            _ => blockHeight,
+        };
+        var widest = 0f;
+        var lineBuffer = new List<int>();
+        for (var l = 0; l < lines.Count; l++)
+        {
+            var (start, end) = lines[l];
+            while (end > start && IsSpace(points[end - 1])) end--;
+            lineBuffer.Clear();
+            for (var i = start; i < end; i++) lineBuffer.Add(points[i]);
+            var visual = lineBuffer.ToArray();
+            BidiReorder.Reorder(visual);
+            var width = 0f;
+            foreach (var cp in visual) width += font.Advance(cp);
+            width *= size;
+            widest = MathF.Max(widest, width);
+            var x = alignment switch
+            {
+                TextAlignment.Left => 0f,
+                TextAlignment.Center => -width / 2f,
+                _ => -width,
+            };
+            var baseline = top - l * lineHeight - font.Ascent * size;
+            foreach (var cp in visual)
+            {
+                output.Add(new PlacedGlyph(cp, x, baseline));
+                x += font.Advance(cp) * size;
+            }
+        }
+        return new Vector2(widest, blockHeight);
+    }
+
+    /// <summary>The canvas rectangle covered by glyph boxes drawn as <see cref="IRenderer.DrawText"/> places them.</summary>
+    public static RectF Bounds(Font font, ReadOnlySpan<PlacedGlyph> glyphs, Vector2 origin, float scale, float pixelSize)
+    {
+        if (glyphs.Length == 0) return new RectF(origin.X, origin.Y, 0, 0);
+        float x0 = float.MaxValue, x1 = float.MinValue, y0 = float.MaxValue, y1 = float.MinValue;
+        foreach (var g in glyphs)
+        {
+            var x = origin.X + g.X * scale;
+            var y = origin.Y + g.Y * scale;
+            x0 = MathF.Min(x0, x);
+            x1 = MathF.Max(x1, x + font.Advance(g.CodePoint) * pixelSize);
+            y0 = MathF.Min(y0, y - font.Descent * pixelSize);
+            y1 = MathF.Max(y1, y + font.Ascent * pixelSize);
+        }
+        return new RectF(x0, y0, x1 - x0, y1 - y0);
+    }
+
+    /// <summary>Splits [start, end) into lines no wider than <paramref name="wrapAt"/> (in units of the size).</summary>
+    private static void BreakParagraph(Font font, int[] points, int start, int end, float wrapAt, List<(int, int)> lines)
+    {
+        if (start >= end)
+        {
+            lines.Add((start, start));
+            return;
+        }
+        var lineStart = start;
+        var width = 0f;
+        var lastBreak = -1; // index after which the line may end
+        for (var i = start; i < end; i++)
+        {
+            var cp = points[i];
+            var advance = font.Advance(cp);
+            if (IsSpace(cp))
+            {
+                width += advance;
+                lastBreak = i + 1;
+                continue;
+            }
+            if (width + advance > wrapAt && i > lineStart)
+            {
+                var breakAt = lastBreak > lineStart ? lastBreak : i;
+                lines.Add((lineStart, breakAt));
+                lineStart = breakAt;
+                while (lineStart < end && IsSpace(points[lineStart])) lineStart++;
+                width = 0f;
+                for (var k = lineStart; k < i; k++) width += font.Advance(points[k]);
+                lastBreak = -1;
+            }
+            width += advance;
+            if (BreaksAfter(cp)) lastBreak = i + 1;
+        }
+        lines.Add((lineStart, end));
+    }
+
+    private static bool IsSpace(int cp) => cp is ' ' or '\t' or 0x3000;
+
+    // Ideographs, kana and hangul may break after any character.
+    private static bool BreaksAfter(int cp) => cp is >= 0x2E80 and <= 0x9FFF or >= 0xAC00 and <= 0xD7AF or >= 0xF900 and <= 0xFAFF or >= 0xFF00 and <= 0xFFEF;
+}
