@@ -1,0 +1,302 @@
+using MeltySynth;
+
+namespace Zav.Engine.Audio;
+
+/// <summary>
+/// The audio plug-in: a SoundFont synthesizer (8 piano channels and the rest of MIDI's 16) and a pool of
+/// recorded notes, mixed into float stereo. The game thread only queues commands and sets flags;
+/// <see cref="Render"/>, called by the sound device's callback (or by a test, offline), alone touches the
+/// synthesizer and the pool's voices, allocates nothing and never throws.
+/// Without an output (no sound device) commands are dropped at once, so nothing piles up.
+/// </summary>
+public sealed class AudioPlugin : IAudioPlugin
+{
+    /// <summary>The most frames rendered in one piece; longer requests are rendered in pieces.</summary>
+    public const int BlockFrames = 512;
+
+    private readonly AudioCommandQueue queue = new();
+    private readonly Log? log;
+    private readonly float[] left = new float[BlockFrames];
+    private readonly float[] right = new float[BlockFrames];
+    private readonly SamplePool pool;
+
+    private volatile bool synthStarted;
+    private volatile bool synthPaused;
+    private volatile bool poolPaused;
+    private volatile float gain = 1f;
+    private volatile Synthesizer? synth;
+    private volatile PianoKeyPack? pack;
+    private int synthLoads;
+    private int poolLoads;
+    private int synthGeneration;
+    private int poolGeneration;
+    private Task lastSynthLoad = Task.CompletedTask;
+    private Task lastPoolLoad = Task.CompletedTask;
+
+    // Render thread only.
+    private bool wasStarted;
+    private long renderFaults;
+
+    public AudioPlugin(int sampleRate = 48000, bool hasOutput = true, Log? log = null)
+    {
+        if (sampleRate is < 8000 or > 192000) throw new ArgumentOutOfRangeException(nameof(sampleRate));
+        SampleRate = sampleRate;
+        HasOutput = hasOutput;
+        this.log = log;
+        pool = new SamplePool(sampleRate);
+    }
+
+    public int SampleRate { get; }
+
+    /// <summary>False where there is no sound device: the output is silence and commands are dropped.</summary>
+    public bool HasOutput { get; }
+
+    /// <summary>Render calls that failed and gave silence.</summary>
+    public long RenderFaults => Interlocked.Read(ref renderFaults);
+
+    /// <summary>Commands lost because the renderer fell behind.</summary>
+    public long DroppedCommands => queue.Dropped;
+
+    internal int QueuedCommands => queue.Count;
+
+    internal int SynthVoices => synth?.ActiveVoiceCount ?? 0;
+
+    internal int PoolVoices => pool.ActiveVoices;
+
+    /// <summary>Waits for the loads started so far (tests and benchmarks; the game polls instead).</summary>
+    public void WaitForLoads()
+    {
+        Task.WaitAll(Volatile.Read(ref lastSynthLoad), Volatile.Read(ref lastPoolLoad));
+    }
+
+    // ---- synthesizer ----
+
+    public void synth_load(byte[]? bank, int length, bool parallel)
+    {
+        if (bank is null || length <= 0) return;
+        if (length > bank.Length) throw new ArgumentOutOfRangeException(nameof(length), "longer than the bank");
+        var generation = Interlocked.Increment(ref synthGeneration);
+        if (!parallel)
+        {
+            var built = BuildSynthesizer(bank, length);
+            if (generation == Volatile.Read(ref synthGeneration)) synth = built;
+            return;
+        }
+        Interlocked.Increment(ref synthLoads);
+        Volatile.Write(ref lastSynthLoad, Task.Run(() =>
+        {
+            try
+            {
+                var built = BuildSynthesizer(bank, length);
+                if (generation == Volatile.Read(ref synthGeneration)) synth = built;
+            }
+            catch (Exception ex)
+            {
+                log?.Warning($"Sound bank not loaded: {ex.Message}");
+            }
+            finally
+            {
+                Interlocked.Decrement(ref synthLoads);
+            }
+        }));
+    }
+
+    public bool synth_isLoaded() => Volatile.Read(ref synthLoads) == 0;
+
+    public void synth_start() => synthStarted = true;
+
+    public void synth_stop() => synthStarted = false;
+
+    public void synth_pause() => synthPaused = true;
+
+    public void synth_resume() => synthPaused = false;
+
+    public void synth_setGain(float gain)
+    {
+        if (!float.IsFinite(gain) || gain < 0f) throw new ArgumentOutOfRangeException(nameof(gain));
+        this.gain = gain;
+    }
+
+    public float synth_getGain() => gain;
+
+    public void synth_noteOn(short channel, short note, short velocity) =>
+        Enqueue(new AudioCommand(AudioCommandKind.NoteOn, channel, note, Math.Clamp(velocity, (short)0, (short)127)));
+
+    public void synth_noteOff(short channel, short note) => Enqueue(new AudioCommand(AudioCommandKind.NoteOff, channel, note, 0));
+
+    public void synth_programChange(short channel, short program) =>
+        Enqueue(new AudioCommand(AudioCommandKind.ProgramChange, channel, program, 0));
+
+    public void synth_controlChange(short channel, short controller, short value) =>
+        Enqueue(new AudioCommand(AudioCommandKind.ControlChange, channel, controller, value));
+
+    public void synth_unload()
+    {
+        Interlocked.Increment(ref synthGeneration);
+        synth = null;
+    }
+
+    private Synthesizer BuildSynthesizer(byte[] bank, int length)
+    {
+        using var stream = new MemoryStream(bank, 0, length, false);
+        var soundFont = new SoundFont(stream);
+        if (soundFont.Presets.Count == 0) throw new InvalidDataException("the sound bank has no preset");
+        return new Synthesizer(soundFont, new SynthesizerSettings(SampleRate)
+        {
+            BlockSize = 64,
+            MaximumPolyphony = 64,
+            EnableReverbAndChorus = true,
+        });
+    }
+
+    // ---- sample pool ----
+
+    public void pool_loadMp3s(byte[]? data, int size, bool parallel)
+    {
+        if (data is null || size <= 0) return;
+        if (size > data.Length) throw new ArgumentOutOfRangeException(nameof(size), "longer than the data");
+        var generation = Interlocked.Increment(ref poolGeneration);
+        if (!parallel)
+        {
+            var read = PianoKeyPack.Read(data.AsSpan(0, size));
+            if (generation == Volatile.Read(ref poolGeneration)) pack = read;
+            return;
+        }
+        Interlocked.Increment(ref poolLoads);
+        Volatile.Write(ref lastPoolLoad, Task.Run(() =>
+        {
+            try
+            {
+                var read = PianoKeyPack.Read(data.AsSpan(0, size));
+                if (generation == Volatile.Read(ref poolGeneration)) pack = read;
+            }
+            catch (Exception ex)
+            {
+                log?.Warning($"Sound pool not loaded: {ex.Message}");
+            }
+            finally
+            {
+                Interlocked.Decrement(ref poolLoads);
+            }
+        }));
+    }
+
+    public bool pool_isLoaded() => Volatile.Read(ref poolLoads) == 0;
+
+    public bool pool_play(int id, float volume)
+    {
+        if (pack?[id] is null) return false;
+        var v = float.IsNaN(volume) ? 0f : Math.Clamp(volume, 0f, 1f);
+        return Enqueue(new AudioCommand(AudioCommandKind.PoolPlay, 0, (short)id, 0, v));
+    }
+
+    public bool pool_pause()
+    {
+        poolPaused = true;
+        return true;
+    }
+
+    public bool pool_resume()
+    {
+        poolPaused = false;
+        return true;
+    }
+
+    public void pool_unload()
+    {
+        Interlocked.Increment(ref poolGeneration);
+        pack = null;
+    }
+
+    public int android_nativeSampleRate() => SampleRate;
+
+    private bool Enqueue(in AudioCommand command) => HasOutput && queue.TryEnqueue(command);
+
+    // ---- rendering (the audio thread) ----
+
+    /// <summary>
+    /// Fills interleaved stereo frames: applies the queued commands, renders the synthesizer and mixes the
+    /// pool. Silence while stopped or paused; on any failure the buffer is silence and the fault counted.
+    /// </summary>
+    public void Render(Span<float> stereo)
+    {
+        try
+        {
+            RenderUnchecked(stereo);
+        }
+        catch
+        {
+            Interlocked.Increment(ref renderFaults);
+            stereo.Clear();
+        }
+    }
+
+    private void RenderUnchecked(Span<float> stereo)
+    {
+        var s = synth;
+        var p = pack;
+        var started = synthStarted;
+        var running = started && !synthPaused;
+        var poolRunning = !poolPaused;
+        if (wasStarted && !started) s?.Reset(); // cuts notes and the reverb tail
+        wasStarted = started;
+
+        // Only what was queued before this call, so a busy writer cannot hold the callback.
+        for (var n = queue.Count; n > 0 && queue.TryDequeue(out var c); n--)
+        {
+            switch (c.Kind)
+            {
+                case AudioCommandKind.NoteOn when running && s is not null && ValidChannel(c.Channel) && c.A is >= 0 and < 128:
+                    s.NoteOn(c.Channel, c.A, c.B);
+                    break;
+                case AudioCommandKind.NoteOff when s is not null && ValidChannel(c.Channel) && c.A is >= 0 and < 128:
+                    s.NoteOff(c.Channel, c.A);
+                    break;
+                case AudioCommandKind.ProgramChange when s is not null && ValidChannel(c.Channel):
+                    s.ProcessMidiMessage(c.Channel, 0xC0, Math.Clamp((int)c.A, 0, 127), 0);
+                    break;
+                case AudioCommandKind.ControlChange when s is not null && ValidChannel(c.Channel):
+                    s.ProcessMidiMessage(c.Channel, 0xB0, Math.Clamp((int)c.A, 0, 127), Math.Clamp((int)c.B, 0, 127));
+                    break;
+                case AudioCommandKind.PoolPlay when poolRunning && p is not null:
+                    pool.Play(p, c.A, c.Volume);
+                    break;
+            }
+        }
+
+        stereo.Clear();
+        if (running && s is not null)
+        {
+            var g = gain;
+            for (var at = 0; at < stereo.Length / 2; at += BlockFrames)
+            {
+                var frames = Math.Min(BlockFrames, stereo.Length / 2 - at);
+                var l = left.AsSpan(0, frames);
+                var r = right.AsSpan(0, frames);
+                s.Render(l, r);
+                var o = stereo.Slice(2 * at, 2 * frames);
+                for (var i = 0; i < frames; i++)
+                {
+                    o[2 * i] = l[i] * g;
+                    o[2 * i + 1] = r[i] * g;
+                }
+            }
+        }
+        if (poolRunning) pool.Mix(stereo);
+        Limit(stereo);
+    }
+
+    private static bool ValidChannel(short channel) => channel is >= 0 and < 16;
+
+    // A soft knee above 0.8 instead of hard clipping when many notes pile up.
+    private static void Limit(Span<float> samples)
+    {
+        for (var i = 0; i < samples.Length; i++)
+        {
+            var x = samples[i];
+            var a = MathF.Abs(x);
+            if (a <= 0.8f) continue;
+            samples[i] = MathF.CopySign(0.8f + 0.2f * MathF.Tanh((a - 0.8f) / 0.2f), x);
+        }
+    }
+}

@@ -1,0 +1,89 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+
+namespace Zav.Engine.Audio;
+
+/// <summary>
+/// The sound device: opens Raylib's audio device and a float stereo stream whose callback renders the
+/// world's <see cref="AudioPlugin"/>. Without a device the plug-in is installed silent. The stream plays
+/// from opening to closing; starting, stopping and pausing are the plug-in's flags, so the game thread never
+/// calls Raylib for them.
+/// </summary>
+public sealed unsafe class RaylibAudioOutput : IDisposable
+{
+    public const int OutputRate = 48000;
+
+    // A native callback carries no user data; a process has one sound device, so it renders this one.
+    private static AudioPlugin? current;
+
+    private readonly AudioStream stream;
+    private readonly bool deviceOpen;
+    private readonly Log log;
+    private bool disposed;
+
+    private RaylibAudioOutput(AudioPlugin plugin, AudioStream stream, bool deviceOpen, Log log)
+    {
+        Plugin = plugin;
+        this.stream = stream;
+        this.deviceOpen = deviceOpen;
+        this.log = log;
+    }
+
+    public AudioPlugin Plugin { get; }
+
+    /// <summary>Opens the device (after the window) and installs the plug-in into the world.</summary>
+    public static RaylibAudioOutput Open(World world)
+    {
+        Raylib.InitAudioDevice();
+        if (!Raylib.IsAudioDeviceReady())
+        {
+            world.Log.Warning("No sound device: the game plays silently");
+            var silent = new AudioPlugin(OutputRate, false, world.Log);
+            world.InstallAudioPlugin(silent);
+            return new RaylibAudioOutput(silent, default, false, world.Log);
+        }
+        var plugin = new AudioPlugin(OutputRate, true, world.Log);
+        Raylib.SetAudioStreamBufferSizeDefault(AudioPlugin.BlockFrames);
+        var stream = Raylib.LoadAudioStream(OutputRate, 32, 2);
+        Volatile.Write(ref current, plugin);
+        Raylib.SetAudioStreamCallback(stream, &Render);
+        Raylib.PlayAudioStream(stream);
+        world.InstallAudioPlugin(plugin);
+        world.Log.Info($"Sound device open: {OutputRate} Hz stereo, {AudioPlugin.BlockFrames}-frame buffers");
+        return new RaylibAudioOutput(plugin, stream, true, world.Log);
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void Render(void* buffer, uint frames)
+    {
+        var output = new Span<float>(buffer, (int)frames * 2);
+        try
+        {
+            var plugin = Volatile.Read(ref current);
+            if (plugin is null) output.Clear();
+            else plugin.Render(output);
+        }
+        catch
+        {
+            output.Clear();
+        }
+    }
+
+    public void Dispose()
+    {
+        if (disposed) return;
+        disposed = true;
+        if (!deviceOpen)
+        {
+            if (Raylib.IsAudioDeviceReady()) Raylib.CloseAudioDevice();
+            return;
+        }
+        Raylib.StopAudioStream(stream);
+        Raylib.UnloadAudioStream(stream);
+        Volatile.Write(ref current, null);
+        Raylib.CloseAudioDevice();
+        if (Plugin.RenderFaults > 0) log.Warning($"Sound output failed {Plugin.RenderFaults} times and gave silence");
+        if (Plugin.DroppedCommands > 0) log.Warning($"Sound output dropped {Plugin.DroppedCommands} commands");
+    }
+}
