@@ -9,6 +9,7 @@ public static class Program
     // name -> step; each step takes the repository root and returns 0 on success.
     private static readonly (string Name, string Help, Func<string, string[], int> Run)[] Steps =
     [
+        ("midi", "compile tools/Content/Scores/*.txt into the songs' .mid files (--check: verify only)", MidiStep.Run),
     ];
 
     public static int Main(string[] args)
