@@ -1,5 +1,6 @@
 using System.Numerics;
 using Raylib_cs;
+using Zav.Engine.Audio;
 using Zav.Engine.Storage;
 
 namespace Zav.Engine.Hosting;
@@ -36,6 +37,7 @@ public sealed class RaylibHost : IDisposable
 {
     private readonly RaylibHostOptions options;
     private RenderTexture2D canvas;
+    private RaylibAudioOutput? audio;
     private bool closed;
 
     public RaylibHost(RaylibHostOptions options)
@@ -59,6 +61,7 @@ public sealed class RaylibHost : IDisposable
             Log = log,
         });
         World.Log.Info($"Data folder: {dataPath}");
+        audio = RaylibAudioOutput.Open(World);
     }
 
     public World World { get; }
@@ -128,6 +131,7 @@ public sealed class RaylibHost : IDisposable
     {
         if (closed) return;
         closed = true;
+        audio?.Dispose();
         Raylib.UnloadRenderTexture(canvas);
         Raylib.CloseWindow();
         World.Dispose();
