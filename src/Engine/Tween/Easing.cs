@@ -1,0 +1,33 @@
+namespace Zav.Engine.Tween;
+
+public static class Easing
+{
+    /// <summary>The eased fraction for a linear fraction t in 0..1; every curve maps 0 to 0 and 1 to 1.</summary>
+    public static float Evaluate(Ease ease, float t)
+    {
+        switch (ease)
+        {
+            case Ease.InQuad:
+                return t * t;
+            case Ease.OutQuad:
+                return t * (2f - t);
+            case Ease.InOutQuad:
+                return t < 0.5f ? 2f * t * t : 1f - 2f * (1f - t) * (1f - t);
+            case Ease.InCubic:
+                return t * t * t;
+            case Ease.OutCubic:
+            {
+                var u = 1f - t;
+                return 1f - u * u * u;
+            }
+            case Ease.InOutCubic:
+            {
+                if (t < 0.5f) return 4f * t * t * t;
+                var u = 1f - t;
+                return 1f - 4f * u * u * u;
+            }
+            default:
+                return t;
+        }
+    }
+}
