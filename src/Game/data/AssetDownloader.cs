@@ -1,0 +1,313 @@
+using System.Collections;
+using System.Globalization;
+using System.Text.Json;
+using Zav.Engine.Net;
+using Zav.Engine.Tasks;
+
+namespace Zav.Utils;
+
+/// <summary>
+/// The game's downloads, each a frame task on this component, with a versioned cache of downloaded files in
+/// the data folder: a URL asked for again with the version it was saved with is read from the device; another
+/// version fetches it anew. The cache index is kept encrypted in one file. Callbacks may be absent; each runs
+/// on the main thread in a later frame than the call, never inside it. Only http and https URLs are taken.
+/// </summary>
+public class AssetDownloader : MonoSingleton<AssetDownloader>
+{
+    public const string CacheIndexFileName = "4823754324275785482736";
+    public const string TimedOutError = WebRequest.TimedOutError;
+    public const string UnsupportedUrlError = "Unsupported URL: only http and https are downloaded";
+
+    // One wait object for every polling loop; it holds no state, so all tasks share it.
+    private static readonly WaitForSecondsRealtime pollInterval = new(0.1f);
+
+    private static AssetCacheIndex cacheIndex = new();
+    private static bool cacheIndexLoaded;
+
+    private readonly List<WebRequest> inFlight = new();
+
+    static AssetDownloader() => GameStatics.OnReset(static () =>
+    {
+        cacheIndex = new AssetCacheIndex();
+        cacheIndexLoaded = false;
+    });
+
+    /// <summary>The loaded index (loading it first when needed).</summary>
+    public static AssetCacheIndex CacheIndex
+    {
+        get
+        {
+            LoadCacheIndex();
+            return cacheIndex;
+        }
+    }
+
+    /// <summary>
+    /// Fetches the URL through the versioned cache. finished gets the completed request (its bytes and text);
+    /// a download is saved and indexed only when finished is given. A timeout of 0 or less means none.
+    /// </summary>
+    public static void DownloadAndCacheAsset(string url, int version, Action<float>? progress, Action<string>? fail,
+        Action<WebRequest>? finished, bool hideRealFilename, float timeout)
+    {
+        var downloader = Instance;
+        downloader.StartCoroutine(downloader.CachedDownload(url, version, progress, fail, finished, hideRealFilename, timeout, logErrors: true));
+    }
+
+    /// <summary>A plain download, never cached; an error goes to fail without a log line.</summary>
+    public static void DownloadAsset(string url, Action<float>? progress, Action<string>? fail, Action<WebRequest>? finished, float timeout)
+    {
+        var downloader = Instance;
+        downloader.StartCoroutine(downloader.PlainDownload(url, progress, fail, finished, timeout));
+    }
+
+    /// <summary>Packed content by URL and version: kept in the same versioned cache, under a hidden name.</summary>
+    public static void DownloadAndCacheAssetBundle(string url, int version, Action<float>? progress, Action<string>? fail,
+        Action<WebRequest>? finished, float timeout)
+    {
+        var downloader = Instance;
+        downloader.StartCoroutine(downloader.CachedDownload(url, version, progress, fail, finished, hideRealFilename: true, timeout, logErrors: false));
+    }
+
+    /// <summary>Drops the cached copy of the URL at that version, in a later frame, and logs the outcome.</summary>
+    public static void DeleteCachedAsset(string url, int version)
+    {
+        var downloader = Instance;
+        downloader.StartCoroutine(DeleteCached(url, version));
+    }
+
+    /// <summary>
+    /// Deletes the cached file of the URL and forgets it. The index file is rewritten only when asked, as for
+    /// a payload its caller could not use, so that the next run fetches it again too.
+    /// </summary>
+    public static void RemoveAsset(string url, bool saveIndex = false)
+    {
+        LoadCacheIndex();
+        if (!cacheIndex.entries.Remove(url, out var entry)) return;
+        DeleteCachedFile(entry);
+        if (saveIndex) SaveCacheIndex();
+    }
+
+    /// <summary>The URL from its last "/" (included) to the end; empty for an empty URL.</summary>
+    public static string ExtractFileNameFromURL(string? url)
+    {
+        if (string.IsNullOrEmpty(url)) return "";
+        var slash = url.LastIndexOf('/');
+        return slash < 0 ? url : url[slash..];
+    }
+
+    /// <summary>
+    /// The name a download is saved under. A hidden name is the decimal hashes of the source and of its file
+    /// name run together. A plain name is the URL's last segment with Vietnamese letters folded and "%" removed;
+    /// one that is not a single safe file name falls back to the hidden name.
+    /// </summary>
+    public static string LocalFileName(string source, bool hideRealFilename)
+    {
+        var extracted = ExtractFileNameFromURL(source);
+        var hidden = StableHash.Of(source).ToString(CultureInfo.InvariantCulture) + StableHash.Of(extracted).ToString(CultureInfo.InvariantCulture);
+        if (hideRealFilename) return hidden;
+        var name = VietnameseDiacriticHelper.FoldDiacritics(extracted).Replace("%", "").TrimStart('/');
+        return SafeFileName.IsSafe(name) && name != CacheIndexFileName ? name : hidden;
+    }
+
+    protected override void OnDisable()
+    {
+        // Tasks stop with the component; their transfers must not run on unwatched.
+        foreach (var request in inFlight) request.Dispose();
+        inFlight.Clear();
+    }
+
+    private static void LoadCacheIndex()
+    {
+        if (cacheIndexLoaded) return;
+        cacheIndexLoaded = true;
+        cacheIndex = new AssetCacheIndex();
+        var world = GameRuntime.World;
+        AssetCacheIndex.SavedForm? saved;
+        try
+        {
+            saved = StorageUtils.LoadObject<AssetCacheIndex.SavedForm>(CacheIndexFileName, Password(), false);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException or FormatException)
+        {
+            GameLog.Warning("Download cache index unreadable, starting empty: " + ex.Message);
+            return;
+        }
+        if (saved is null) return;
+        cacheIndex = AssetCacheIndex.FromSavedForm(saved, world.DataPath, out var dropped);
+        if (dropped > 0) GameLog.Warning($"Download cache index: {dropped} unusable entries dropped");
+    }
+
+    private static void SaveCacheIndex()
+    {
+        try
+        {
+            StorageUtils.SaveObject(cacheIndex.ToSavedForm(), CacheIndexFileName, Password(), false);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            // The index in memory stays right for this run; the next run fetches these files again.
+            GameLog.Warning("Download cache index not saved: " + ex.Message);
+        }
+    }
+
+    private static string Password() => StorageSettings.Of(GameRuntime.World).cacheIndexPassword;
+
+    private static void DeleteCachedFile(AssetCacheEntry entry)
+    {
+        try
+        {
+            StorageUtils.DeleteFile(entry.localPath, true);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            GameLog.Warning($"Cached file {entry.localPath} not deleted: {ex.Message}");
+        }
+    }
+
+    private IEnumerator CachedDownload(string url, int version, Action<float>? progress, Action<string>? fail,
+        Action<WebRequest>? finished, bool hideRealFilename, float timeout, bool logErrors)
+    {
+        yield return null; // nothing reaches the caller inside its own call
+        if (!Network.TryParseWebUrl(url, out _))
+        {
+            Call(fail, UnsupportedUrlError);
+            yield break;
+        }
+        LoadCacheIndex();
+
+        string? localPath = null;
+        if (cacheIndex.entries.TryGetValue(url, out var entry))
+        {
+            if (entry.version == version && File.Exists(entry.localPath))
+            {
+                localPath = entry.localPath;
+            }
+            else
+            {
+                if (entry.version != version) DeleteCachedFile(entry);
+                cacheIndex.entries.Remove(url);
+            }
+        }
+        var loadFromLocal = localPath is not null;
+        var request = loadFromLocal ? WebRequest.GetLocalFile(World, localPath!) : WebRequest.Get(World, url);
+        inFlight.Add(request);
+        try
+        {
+            var poll = Poll(request, progress, timeout);
+            while (poll.MoveNext()) yield return poll.Current;
+            if (!request.IsDone)
+            {
+                Call(fail, TimedOutError);
+                yield break;
+            }
+            if (request.Error is { } error)
+            {
+                if (logErrors) GameLog.Info("Download error: " + error);
+                Call(fail, error);
+                yield break;
+            }
+            if (finished is not null && !loadFromLocal)
+            {
+                string? saved;
+                try
+                {
+                    saved = StorageUtils.WriteBytes(request.Bytes, LocalFileName(url, hideRealFilename), false);
+                }
+                catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+                {
+                    saved = null;
+                    GameLog.Warning($"Download of {url} not saved: {ex.Message}");
+                }
+                if (saved is null)
+                {
+                    Call(fail, "Could not save the download");
+                    yield break;
+                }
+                cacheIndex.entries[url] = new AssetCacheEntry { url = url, localPath = saved, version = version, savedAt = World.Time.UtcNow };
+                SaveCacheIndex();
+            }
+            Call(finished, request);
+        }
+        finally
+        {
+            Release(request);
+        }
+    }
+
+    private IEnumerator PlainDownload(string url, Action<float>? progress, Action<string>? fail, Action<WebRequest>? finished, float timeout)
+    {
+        yield return null;
+        if (!Network.TryParseWebUrl(url, out _))
+        {
+            Call(fail, UnsupportedUrlError);
+            yield break;
+        }
+        var request = WebRequest.Get(World, url);
+        inFlight.Add(request);
+        try
+        {
+            var poll = Poll(request, progress, timeout);
+            while (poll.MoveNext()) yield return poll.Current;
+            if (!request.IsDone) Call(fail, TimedOutError);
+            else if (request.Error is { } error) Call(fail, error);
+            else Call(finished, request);
+        }
+        finally
+        {
+            Release(request);
+        }
+    }
+
+    /// <summary>
+    /// Reports progress every poll until the request is done, or ends early when nothing arrived for the
+    /// timeout: neither the progress nor the byte count grew (a body without a length has no progress).
+    /// </summary>
+    private IEnumerator Poll(WebRequest request, Action<float>? progress, float timeout)
+    {
+        var time = World.Time;
+        var startTime = time.RealTimeSinceStart;
+        var lastProgress = 0f;
+        var lastBytes = 0L;
+        while (!request.IsDone)
+        {
+            Call(progress, request.Progress);
+            var now = time.RealTimeSinceStart;
+            if (request.Progress > lastProgress || request.BytesReceived > lastBytes)
+            {
+                lastProgress = request.Progress;
+                lastBytes = request.BytesReceived;
+                startTime = now;
+            }
+            if (timeout > 0f && now - startTime >= timeout) yield break;
+            yield return pollInterval;
+        }
+    }
+
+    private static IEnumerator DeleteCached(string url, int version)
+    {
+        yield return null;
+        LoadCacheIndex();
+        if (cacheIndex.entries.TryGetValue(url, out var entry) && entry.version == version)
+        {
+            RemoveAsset(url, saveIndex: true);
+            GameLog.Info("Deleted : " + url);
+        }
+        else
+        {
+            GameLog.Warning("Error in delete file : " + url + "\t Error: not in the cache at version " + version.ToString(CultureInfo.InvariantCulture));
+        }
+    }
+
+    private void Release(WebRequest request)
+    {
+        request.Dispose();
+        inFlight.Remove(request);
+    }
+
+    private static void Call<T>(Action<T>? callback, T value)
+    {
+        if (callback is null) return;
+        try { callback(value); }
+        catch (Exception ex) { GameLog.Exception(ex, "Download callback failed"); }
+    }
+}
