@@ -28,12 +28,25 @@ public static class TweenExtensions
 
     /// <summary>Fades the target's alpha, keeping its colour.</summary>
     public static ValueTween<float> TweenAlpha<T>(this T target, float end, float duration) where T : Component, IColorTarget
-        => target.World.Tweens().Add(
-            new ValueTween<float>(() => target.Color.A, a => target.Color = target.Color.WithAlpha(a), end, duration, static (a, b, t) => a + (b - a) * t),
-            target.GameObject, target, TweenProperty.Color);
+        => Alpha(target, () => target.Color, c => target.Color = c, end, duration);
 
     public static ValueTween<Color> TweenColor<T>(this T target, Color end, float duration) where T : Component, IColorTarget
+        => Tint(target, () => target.Color, c => target.Color = c, end, duration);
+
+    /// <summary>Fades a sprite, label or particle renderer, keeping its colour.</summary>
+    public static ValueTween<float> TweenAlpha(this Renderer target, float end, float duration)
+        => Alpha(target, () => target.Color, c => target.Color = c, end, duration);
+
+    public static ValueTween<Color> TweenColor(this Renderer target, Color end, float duration)
+        => Tint(target, () => target.Color, c => target.Color = c, end, duration);
+
+    private static ValueTween<float> Alpha(Component target, Func<Color> get, Action<Color> set, float end, float duration)
         => target.World.Tweens().Add(
-            new ValueTween<Color>(() => target.Color, c => target.Color = c, end, duration, Color.Lerp),
+            new ValueTween<float>(() => get().A, a => set(get().WithAlpha(a)), end, duration, static (a, b, t) => a + (b - a) * t),
+            target.GameObject, target, TweenProperty.Color);
+
+    private static ValueTween<Color> Tint(Component target, Func<Color> get, Action<Color> set, Color end, float duration)
+        => target.World.Tweens().Add(
+            new ValueTween<Color>(get, set, end, duration, Color.Lerp),
             target.GameObject, target, TweenProperty.Color);
 }

@@ -58,7 +58,8 @@ public class TweenTests : IDisposable
         parent.Transform.LocalPosition = new Vector3(100, 0, 0);
         var child = host.World.CreateGameObject("child", parent.Transform);
         var other = host.World.CreateGameObject("other");
-        var tint = host.World.CreateGameObject("tint").AddComponent<Tinted>();
+        var tint = host.World.CreateGameObject("sprite").AddComponent<SpriteRenderer>();
+        tint.Color = new Color(0.2f, 0.4f, 0.6f, 1f);
         var tint2 = host.World.CreateGameObject("tint2").AddComponent<Tinted>();
 
         child.Transform.TweenPosition(new Vector3(110, 20, 0), 1f);

@@ -1,0 +1,4 @@
+namespace Zav.Engine.Rendering.Animation;
+
+/// <summary>A point of an <see cref="AnimationCurve"/>: a value at a time and the slopes arriving and leaving.</summary>
+public readonly record struct Keyframe(float Time, float Value, float InTangent = 0f, float OutTangent = 0f);
