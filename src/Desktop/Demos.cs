@@ -10,6 +10,9 @@ public static class Demos
     {
         switch (name)
         {
+            case "engine":
+                EngineDemo.Build(world);
+                return true;
             default:
                 world.Log.Warning($"Demo '{name}' is not available");
                 return false;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Zav.Engine.Audio;
+using Zav.Engine.Input;
 using Zav.Engine.Storage;
 
 namespace Zav.Engine.Hosting;
@@ -38,6 +39,7 @@ public sealed class RaylibHost : IDisposable
     private readonly RaylibHostOptions options;
     private RenderTexture2D canvas;
     private RaylibAudioOutput? audio;
+    private RaylibRenderer? renderer;
     private bool closed;
 
     public RaylibHost(RaylibHostOptions options)
@@ -62,6 +64,9 @@ public sealed class RaylibHost : IDisposable
         });
         World.Log.Info($"Data folder: {dataPath}");
         audio = RaylibAudioOutput.Open(World);
+        renderer = new RaylibRenderer(World.Log);
+        Rendering.RenderSystem.Install(World, renderer);
+        InputSystem.Install(World, new RaylibInputDevice(() => Layout));
     }
 
     public World World { get; }
@@ -91,6 +96,9 @@ public sealed class RaylibHost : IDisposable
                 paused = nowPaused;
                 World.SetApplicationPaused(paused);
             }
+
+            // F11 belongs to the window, not the game
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
 
             World.RunFrame();
 
@@ -131,6 +139,8 @@ public sealed class RaylibHost : IDisposable
     {
         if (closed) return;
         closed = true;
+        renderer?.Dispose();
+        renderer = null;
         audio?.Dispose();
         Raylib.UnloadRenderTexture(canvas);
         Raylib.CloseWindow();

@@ -22,7 +22,7 @@ public static class ArabicShaper
     private const string JoiningTypes =
         "URRRRDRDRDDDDDRRRRDDDDDDDD" // 0621..063A
         + "-----C" // 063B..0640 (no letters, then tatweel)
-        + "DDDDDDDDRRD"; // 0641..064A
+        + "DDDDDDDRRD"; // 0641..064A
 
     private static readonly (Joining type, int form)[] letters = BuildTable();
 

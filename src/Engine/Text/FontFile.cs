@@ -71,6 +71,37 @@ internal sealed class FontFile
         return advances[Math.Min(g, advances.Length - 1)];
     }
 
+    /// <summary>
+    /// The bytes of a standalone font holding the first face of a collection (.ttc), for rasterisers that
+    /// only take single fonts; a single font's bytes as they are.
+    /// </summary>
+    public static byte[] FirstFaceBytes(string path)
+    {
+        var data = File.ReadAllBytes(path);
+        if (data.Length < 16 || !data.AsSpan(0, 4).SequenceEqual("ttcf"u8)) return data;
+        var face = (int)BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(12));
+        var numTables = BinaryPrimitives.ReadUInt16BigEndian(data.AsSpan(face + 4));
+        var headerSize = 12 + numTables * 16;
+        var total = headerSize;
+        for (var i = 0; i < numTables; i++)
+            total += (int)((BinaryPrimitives.ReadUInt32BigEndian(data.AsSpan(face + 12 + i * 16 + 12)) + 3) & ~3u);
+        var result = new byte[total];
+        data.AsSpan(face, 12).CopyTo(result);
+        var at = headerSize;
+        for (var i = 0; i < numTables; i++)
+        {
+            var entry = data.AsSpan(face + 12 + i * 16, 16);
+            var offset = (int)BinaryPrimitives.ReadUInt32BigEndian(entry[8..]);
+            var length = (int)BinaryPrimitives.ReadUInt32BigEndian(entry[12..]);
+            var target = result.AsSpan(12 + i * 16, 16);
+            entry.CopyTo(target);
+            BinaryPrimitives.WriteUInt32BigEndian(target[8..], (uint)at);
+            data.AsSpan(offset, length).CopyTo(result.AsSpan(at));
+            at += (length + 3) & ~3;
+        }
+        return result;
+    }
+
     private static FontFile Read(Stream s, string path)
     {
         var head = ReadAt(s, 0, 12);
