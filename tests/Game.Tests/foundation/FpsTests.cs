@@ -1,23 +1,12 @@
 using System.Numerics;
 using Zav.Engine;
-using Zav.Engine.Hosting;
 using Zav.Engine.Rendering;
 using Zav.Utils;
 
 namespace Zav.Kestrune.Tests.foundation;
 
-public sealed class FpsTests : IDisposable
+public sealed class FpsTests : GameWorldTest
 {
-    private readonly HeadlessHost host = new();
-
-    public FpsTests() => GameRuntime.World = host.World;
-
-    public void Dispose()
-    {
-        GameRuntime.Reset();
-        host.Dispose();
-    }
-
     [Theory]
     [InlineData(0.016f, "16.0 ms (63 fps)")]
     [InlineData(0.1f, "100.0 ms (10 fps)")]

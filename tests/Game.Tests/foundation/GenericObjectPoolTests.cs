@@ -1,26 +1,17 @@
 using System.Numerics;
 using Zav.Engine;
-using Zav.Engine.Hosting;
 using Zav.Utils;
 
 namespace Zav.Kestrune.Tests.foundation;
 
-public sealed class GenericObjectPoolTests : IDisposable
+public sealed class GenericObjectPoolTests : GameWorldTest
 {
-    private readonly HeadlessHost host = new();
     private readonly GameObject template;
 
     public GenericObjectPoolTests()
     {
-        GameRuntime.World = host.World;
         template = host.World.CreateGameObject("Row");
         template.AddComponent<Marker>();
-    }
-
-    public void Dispose()
-    {
-        GameRuntime.Reset();
-        host.Dispose();
     }
 
     private sealed class Marker : Component

@@ -1,28 +1,11 @@
 using Zav.Engine;
-using Zav.Engine.Hosting;
 using Zav.Engine.Platform;
 using Zav.Utils;
 
 namespace Zav.Kestrune.Tests.foundation;
 
-public sealed class HelpersTests : IDisposable
+public sealed class HelpersTests : GameWorldTest
 {
-    private readonly HeadlessHost host = new();
-    private readonly LogCapture log;
-
-    public HelpersTests()
-    {
-        GameRuntime.World = host.World;
-        log = host.World.Log.Capture();
-    }
-
-    public void Dispose()
-    {
-        log.Dispose();
-        GameRuntime.Reset();
-        host.Dispose();
-    }
-
     [Fact]
     public void InvokeIfSetCallsOnlySetCallbacks()
     {

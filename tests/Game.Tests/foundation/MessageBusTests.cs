@@ -6,23 +6,15 @@ using Zav.Utils.MessageBus;
 
 namespace Zav.Kestrune.Tests.foundation;
 
-public sealed class MessageBusTests : IDisposable
+public sealed class MessageBusTests : GameWorldTest
 {
-    private readonly HeadlessHost host = new();
     private readonly List<string> calls = new();
     private readonly Bus bus;
 
     public MessageBusTests()
     {
-        GameRuntime.World = host.World;
         bus = Bus.Instance;
         bus.Initialize();
-    }
-
-    public void Dispose()
-    {
-        GameRuntime.Reset();
-        host.Dispose();
     }
 
     private Action<MessageBusMessage> Record(string name) => m => calls.Add($"{name}:{m.payload}");
@@ -121,7 +113,6 @@ public sealed class MessageBusTests : IDisposable
     [Fact]
     public void AThrowingHandlerInTheQueuedPassIsLoggedAndDeliveryGoesOn()
     {
-        using var log = host.World.Log.Capture();
         bus.Subscribe(MessageBusType.PointAdded, _ => throw new InvalidOperationException("boom"));
         bus.Subscribe(MessageBusType.PointAdded, Record("after"));
 
@@ -148,7 +139,6 @@ public sealed class MessageBusTests : IDisposable
     [Fact]
     public void AMessageNobodyListensToIsDroppedSilently()
     {
-        using var log = host.World.Log.Capture();
         Bus.Annouce(new MessageBusMessage(MessageBusType.Evt_HasError));
         host.Step();
 

@@ -4,28 +4,18 @@ using Zav.Utils;
 
 namespace Zav.Kestrune.Tests.foundation;
 
-public sealed class MonoSingletonTests : IDisposable
+public sealed class MonoSingletonTests : GameWorldTest
 {
-    private readonly HeadlessHost host = new();
-
-    public MonoSingletonTests() => GameRuntime.World = host.World;
-
-    public void Dispose()
-    {
-        GameRuntime.Reset();
-        host.Dispose();
-    }
-
     private sealed class Manager : MonoSingleton<Manager>
     {
         public Manager? seenInAwake;
-        public int destroyed;
+        public int destroyCalls;
 
         protected internal override void Awake() => seenInAwake = Instance;
 
         protected override void OnDestroy()
         {
-            destroyed++;
+            destroyCalls++;
             base.OnDestroy();
         }
     }
@@ -63,7 +53,7 @@ public sealed class MonoSingletonTests : IDisposable
         var second = Manager.Instance;
         Assert.NotSame(first, second);
         Assert.True(second.IsAlive());
-        Assert.Equal(1, first.destroyed);
+        Assert.Equal(1, first.destroyCalls);
     }
 
     [Fact]

@@ -1,22 +1,11 @@
 using System.Numerics;
 using Zav.Engine;
-using Zav.Engine.Hosting;
 using Zav.Utils;
 
 namespace Zav.Kestrune.Tests.foundation;
 
-public sealed class ScreenFitTests : IDisposable
+public sealed class ScreenFitTests : GameWorldTest
 {
-    private readonly HeadlessHost host = new();
-
-    public ScreenFitTests() => GameRuntime.World = host.World;
-
-    public void Dispose()
-    {
-        GameRuntime.Reset();
-        host.Dispose();
-    }
-
     private GameObject Inactive(Vector3 position, Vector3 scale)
     {
         var go = host.World.CreateGameObject("Fitted");

@@ -1,29 +1,12 @@
 using System.Security.Cryptography;
 using System.Text;
 using Zav.Engine;
-using Zav.Engine.Hosting;
 using Zav.Utils;
 
 namespace Zav.Kestrune.Tests.foundation;
 
-public sealed class StorageUtilsTests : IDisposable
+public sealed class StorageUtilsTests : GameWorldTest
 {
-    private readonly HeadlessHost host = new();
-    private readonly LogCapture log;
-
-    public StorageUtilsTests()
-    {
-        GameRuntime.World = host.World;
-        log = host.World.Log.Capture();
-    }
-
-    public void Dispose()
-    {
-        log.Dispose();
-        GameRuntime.Reset();
-        host.Dispose();
-    }
-
     private string Salt => StorageSettings.Of(host.World).salt;
 
     private string InData(string name) => Path.Combine(host.World.DataPath, name);

@@ -4,24 +4,17 @@ using Zav.Utils;
 
 namespace Zav.Kestrune.Tests.foundation;
 
-public sealed class TimeCounterTests : IDisposable
+public sealed class TimeCounterTests : GameWorldTest
 {
-    private readonly HeadlessHost host = new(new HeadlessHostOptions { FrameTime = 0.25f });
     private readonly List<string> calls = new();
     private readonly TimeCounter counter;
 
     public TimeCounterTests()
+        : base(new HeadlessHostOptions { FrameTime = 0.25f })
     {
-        GameRuntime.World = host.World;
         counter = TimeCounter.Instance;
         counter.Initialize();
         host.Step(); // the counter's first frame: no tick yet
-    }
-
-    public void Dispose()
-    {
-        GameRuntime.Reset();
-        host.Dispose();
     }
 
     private int Second => (int)Math.Round(host.World.Time.RealTimeSinceStart);
@@ -65,7 +58,6 @@ public sealed class TimeCounterTests : IDisposable
     [Fact]
     public void ACallbackRemovingItselfOrThrowingMakesNoOtherMissItsTurn()
     {
-        using var log = host.World.Log.Capture();
         Action? self = null;
         self = () =>
         {
@@ -96,7 +88,6 @@ public sealed class TimeCounterTests : IDisposable
     [Fact]
     public void EmptyCallbacksAreRefusedWithAWarning()
     {
-        using var log = host.World.Log.Capture();
         counter.RegisterForDuration(null, 1, true);
         counter.UnregisterForDuration(null, 1, true);
 
