@@ -218,13 +218,7 @@ public sealed class GenericObjectPool : Component
     }
 
     public static List<T> GetPooled<T>(T? prefab, List<T>? list = null, bool appendToList = false) where T : Component
-    {
-        list ??= new List<T>();
-        if (!appendToList) list.Clear();
-        if (prefab is null) return list;
-        foreach (var copy in GetPooled(prefab.GameObject)) list.Add(Counterpart(prefab, copy));
-        return list;
-    }
+        => AsComponents(prefab, prefab is null ? null : GetPooled(prefab.GameObject), list, appendToList);
 
     public static List<GameObject> GetSpawned(GameObject? prefab, List<GameObject>? list = null, bool appendToList = false)
     {
@@ -237,11 +231,14 @@ public sealed class GenericObjectPool : Component
     }
 
     public static List<T> GetSpawned<T>(T? prefab, List<T>? list = null, bool appendToList = false) where T : Component
+        => AsComponents(prefab, prefab is null ? null : GetSpawned(prefab.GameObject), list, appendToList);
+
+    private static List<T> AsComponents<T>(T? prefab, List<GameObject>? copies, List<T>? list, bool appendToList) where T : Component
     {
         list ??= new List<T>();
         if (!appendToList) list.Clear();
-        if (prefab is null) return list;
-        foreach (var copy in GetSpawned(prefab.GameObject)) list.Add(Counterpart(prefab, copy));
+        if (prefab is null || copies is null) return list;
+        foreach (var copy in copies) list.Add(Counterpart(prefab, copy));
         return list;
     }
 
