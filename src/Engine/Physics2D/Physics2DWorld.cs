@@ -44,65 +44,19 @@ public sealed class Physics2DWorld
 
     /// <summary>The first collider holding the point, or none.</summary>
     public BoxCollider2D? OverlapPoint(Vector2 point, int layerMask = AllLayers)
-    {
-        BoxCollider2D? best = null;
-        var bestKey = default(Hit);
-        foreach (var c in colliders)
-        {
-            if (!Queryable(c, layerMask)) continue;
-            var box = c.GetWorldBox();
-            if (!box.Contains(point)) continue;
-            var key = new Hit(c, box);
-            if (best is null || HitOrder.Instance.Compare(key, bestKey) < 0) (best, bestKey) = (c, key);
-        }
-        return best;
-    }
+        => First(new Probe(point, point, true), layerMask);
 
     /// <summary>Every collider holding the point, in hit order, into <paramref name="results"/> (cleared first).</summary>
     public int OverlapPointAll(Vector2 point, List<BoxCollider2D> results, int layerMask = AllLayers)
-    {
-        hits.Clear();
-        foreach (var c in colliders)
-        {
-            if (!Queryable(c, layerMask)) continue;
-            var box = c.GetWorldBox();
-            if (box.Contains(point)) hits.Add(new Hit(c, box));
-        }
-        return Emit(results);
-    }
+        => All(new Probe(point, point, true), results, layerMask);
 
     /// <summary>The first collider overlapping the rectangle between two opposite corners, or none.</summary>
     public BoxCollider2D? OverlapArea(Vector2 cornerA, Vector2 cornerB, int layerMask = AllLayers)
-    {
-        var min = Vector2.Min(cornerA, cornerB);
-        var max = Vector2.Max(cornerA, cornerB);
-        BoxCollider2D? best = null;
-        var bestKey = default(Hit);
-        foreach (var c in colliders)
-        {
-            if (!Queryable(c, layerMask)) continue;
-            var box = c.GetWorldBox();
-            if (!box.Overlaps(min, max)) continue;
-            var key = new Hit(c, box);
-            if (best is null || HitOrder.Instance.Compare(key, bestKey) < 0) (best, bestKey) = (c, key);
-        }
-        return best;
-    }
+        => First(new Probe(Vector2.Min(cornerA, cornerB), Vector2.Max(cornerA, cornerB), false), layerMask);
 
     /// <summary>Every collider overlapping the rectangle, in hit order, into <paramref name="results"/> (cleared first).</summary>
     public int OverlapAreaAll(Vector2 cornerA, Vector2 cornerB, List<BoxCollider2D> results, int layerMask = AllLayers)
-    {
-        var min = Vector2.Min(cornerA, cornerB);
-        var max = Vector2.Max(cornerA, cornerB);
-        hits.Clear();
-        foreach (var c in colliders)
-        {
-            if (!Queryable(c, layerMask)) continue;
-            var box = c.GetWorldBox();
-            if (box.Overlaps(min, max)) hits.Add(new Hit(c, box));
-        }
-        return Emit(results);
-    }
+        => All(new Probe(Vector2.Min(cornerA, cornerB), Vector2.Max(cornerA, cornerB), false), results, layerMask);
 
     /// <summary>True while the two colliders are in a trigger contact.</summary>
     public bool AreTouching(BoxCollider2D a, BoxCollider2D b)
@@ -129,10 +83,33 @@ public sealed class Physics2DWorld
     private static bool Queryable(BoxCollider2D c, int layerMask)
         => c.IsActiveAndEnabled && (layerMask & (1 << c.GameObject.Layer)) != 0;
 
-    private int Emit(List<BoxCollider2D> results)
+    private BoxCollider2D? First(in Probe probe, int layerMask)
     {
+        var found = false;
+        var best = default(Hit);
+        foreach (var c in colliders)
+        {
+            if (!Queryable(c, layerMask)) continue;
+            var box = c.GetWorldBox();
+            if (!probe.Hits(box)) continue;
+            var hit = new Hit(c, box);
+            if (!found || HitOrder.Compare(hit, best) < 0) best = hit;
+            found = true;
+        }
+        return found ? best.Collider : null;
+    }
+
+    private int All(in Probe probe, List<BoxCollider2D> results, int layerMask)
+    {
+        hits.Clear();
+        foreach (var c in colliders)
+        {
+            if (!Queryable(c, layerMask)) continue;
+            var box = c.GetWorldBox();
+            if (probe.Hits(box)) hits.Add(new Hit(c, box));
+        }
         results.Clear();
-        hits.Sort(HitOrder.Instance);
+        hits.Sort(HitOrder.Comparison); // a cached delegate: sorting allocates nothing
         foreach (var h in hits) results.Add(h.Collider);
         hits.Clear();
         return results.Count;
@@ -237,6 +214,11 @@ public sealed class Physics2DWorld
 
     private readonly record struct Contact(BoxCollider2D Trigger, BoxCollider2D Other);
 
+    private readonly record struct Probe(Vector2 Min, Vector2 Max, bool IsPoint)
+    {
+        public bool Hits(in WorldBox box) => IsPoint ? box.Contains(Min) : box.Overlaps(Min, Max);
+    }
+
     private readonly struct Hit
     {
         public readonly BoxCollider2D Collider;
@@ -251,11 +233,11 @@ public sealed class Physics2DWorld
         }
     }
 
-    private sealed class HitOrder : IComparer<Hit>
+    private static class HitOrder
     {
-        public static readonly HitOrder Instance = new();
+        public static readonly Comparison<Hit> Comparison = Compare;
 
-        public int Compare(Hit a, Hit b)
+        public static int Compare(Hit a, Hit b)
         {
             var c = a.Bottom.CompareTo(b.Bottom);
             if (c != 0) return c;
