@@ -78,6 +78,8 @@ public sealed class Network : IDisposable
     /// <summary>Requests still transferring or waiting for their completion callback.</summary>
     public int ActiveCount => active.Count;
 
+    public IReadOnlyList<WebRequest> ActiveRequests => active;
+
     /// <summary>
     /// An absolute http or https URL for the text: such a URL itself, or a path beginning with "/" on the
     /// content server. None for anything else (other schemes, relative paths, a path while offline).
@@ -111,11 +113,18 @@ public sealed class Network : IDisposable
     public bool WaitForActivity(TimeSpan max)
     {
         var deadline = DateTime.UtcNow + max;
+        var transfers = 0;
+        foreach (var request in active)
+        {
+            if (request.IsDone || request.IsReleased) continue;
+            if (request.IsLocalFile) return true; // read on the next frame
+            transfers++;
+        }
+        if (transfers == 0) return false;
         lock (gate)
         {
             while (activity == activitySeen)
             {
-                if (active.Count == 0) return false;
                 var left = deadline - DateTime.UtcNow;
                 if (left <= TimeSpan.Zero) return false;
                 Monitor.Wait(gate, left);

@@ -73,6 +73,9 @@ public sealed class WebRequest : IDisposable
 
     public string Url { get; }
 
+    /// <summary>A read of a device file (<see cref="GetLocalFile"/>): it completes on the next frame.</summary>
+    public bool IsLocalFile => localPath is not null;
+
     public float IdleTimeoutSeconds { get; }
 
     public bool IsDone { get; private set; }

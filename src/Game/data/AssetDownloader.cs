@@ -279,7 +279,8 @@ public class AssetDownloader : MonoSingleton<AssetDownloader>
                 startTime = now;
             }
             if (timeout > 0f && now - startTime >= timeout) yield break;
-            yield return pollInterval;
+            // a cached file is read on the next frame, so a cache hit need not wait for a network poll
+            yield return request.IsLocalFile ? null : pollInterval;
         }
     }
 

@@ -100,7 +100,7 @@ public sealed class AssetDownloaderTests : IDisposable
         Assert.False(hit.Done);
         Assert.True(host.RunNetUntil(() => hit.Done, 300));
         Assert.Equal("edited", Encoding.UTF8.GetString(hit.bytes!));
-        Assert.True(hit.callbackFrame > requestFrame);
+        Assert.Equal(requestFrame + 2, hit.callbackFrame); // one frame to start, one to read the file
         Assert.Equal(1, server.RequestCount("/songs/a.mid"));
         Assert.False(File.Exists(IndexPath));
 
@@ -253,8 +253,8 @@ public sealed class AssetDownloaderTests : IDisposable
         for (var i = 1; i <= 3; i++)
         {
             body.Send(Bytes("0123456789"));
-            var reports = o.progress.Count;
-            Assert.True(host.RunNetUntil(() => o.progress.Count > reports + 1, 300));
+            var received = i * 10;
+            Assert.True(host.RunNetUntil(() => Network.Of(host.World).ActiveRequests.SingleOrDefault()?.BytesReceived == received, 300));
             host.Step(60 * 10); // ten quiet seconds each time, thirty in all
         }
         body.End();
