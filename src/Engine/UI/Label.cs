@@ -1,0 +1,203 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Zav.Engine.Rendering;
+using Zav.Engine.Text;
+
+namespace Zav.Engine.UI;
+
+/// <summary>
+/// Text in a widget's rectangle: aligned inside it, wrapped to its width when asked. Without a fixed
+/// <see cref="Font"/> it draws with the game font (the localization table's replaceable slot), so
+/// replacing that font switches it. With a <see cref="Key"/> its text comes from the localization table
+/// and follows every language change while the label is switched on. The layout is cached until the
+/// text, the font or the size changes.
+/// </summary>
+public sealed class Label : Widget
+{
+    private List<PlacedGlyph> glyphs = new(); // not readonly: copies made by Instantiate get their own
+    private string text = "";
+    private string? key;
+    private Font? font;
+    private Font? laidOutWith;
+    private float fontSize = 40f;
+    private TextAlignment alignment = TextAlignment.Center;
+    private VerticalAlignment verticalAlignment = VerticalAlignment.Middle;
+    private bool wrap;
+    private float lineSpacing = 1f;
+    private float laidOutWidth;
+    private Vector2 textSize;
+    private bool dirty = true;
+    private Action<string>? onLanguage;
+
+    public string Text
+    {
+        get => text;
+        set
+        {
+            value ??= "";
+            if (value == text) return;
+            text = value;
+            dirty = true;
+        }
+    }
+
+    /// <summary>The localization key the text comes from, or none for a text set in code.</summary>
+    public string? Key
+    {
+        get => key;
+        set
+        {
+            key = string.IsNullOrEmpty(value) ? null : value;
+            if (IsActiveAndEnabled) Localize();
+        }
+    }
+
+    /// <summary>A fixed font; none means the game font.</summary>
+    public Font? Font
+    {
+        get => font;
+        set
+        {
+            if (ReferenceEquals(font, value)) return;
+            font = value;
+            dirty = true;
+        }
+    }
+
+    public float FontSize
+    {
+        get => fontSize;
+        set { if (fontSize != value) { fontSize = value; dirty = true; } }
+    }
+
+    public TextAlignment Alignment
+    {
+        get => alignment;
+        set { if (alignment != value) { alignment = value; dirty = true; } }
+    }
+
+    public VerticalAlignment VerticalAlignment
+    {
+        get => verticalAlignment;
+        set { if (verticalAlignment != value) { verticalAlignment = value; dirty = true; } }
+    }
+
+    /// <summary>Lines wrap to the widget's width.</summary>
+    public bool Wrap
+    {
+        get => wrap;
+        set { if (wrap != value) { wrap = value; dirty = true; } }
+    }
+
+    public float LineSpacing
+    {
+        get => lineSpacing;
+        set { if (lineSpacing != value) { lineSpacing = value; dirty = true; } }
+    }
+
+    /// <summary>The font drawn with now.</summary>
+    public Font ResolvedFont => font ?? World.Localization().GameFont ?? World.Rendering().Fonts.Default;
+
+    /// <summary>The laid-out block's width and height in local units.</summary>
+    public Vector2 TextSize
+    {
+        get
+        {
+            Layout();
+            return textSize;
+        }
+    }
+
+    public IReadOnlyList<PlacedGlyph> Glyphs
+    {
+        get
+        {
+            Layout();
+            return glyphs;
+        }
+    }
+
+    /// <summary>Where the pen stands after the last glyph, in world units (for a caret).</summary>
+    public Vector2 EndOfText
+    {
+        get
+        {
+            Layout();
+            var anchor = Anchor();
+            var scale = MathF.Abs(Transform.LossyScale.Y);
+            var f = laidOutWith ?? ResolvedFont;
+            if (glyphs.Count == 0) return anchor;
+            var g = glyphs[^1];
+            var lastNewline = text.Length > 0 && text[^1] == '\n';
+            if (lastNewline) return new Vector2(anchor.X, anchor.Y + (g.Y - f.LineHeight * lineSpacing * fontSize) * scale);
+            return new Vector2(anchor.X + (g.X + f.Advance(g.CodePoint) * fontSize) * scale, anchor.Y + g.Y * scale);
+        }
+    }
+
+    /// <summary>Where a caret stands in an empty label: at the anchor, on the first line's baseline.</summary>
+    internal Vector2 EndOfTextOfEmpty()
+    {
+        var f = ResolvedFont;
+        var scale = MathF.Abs(Transform.LossyScale.Y);
+        var a = Anchor();
+        var top = verticalAlignment switch
+        {
+            VerticalAlignment.Top => 0f,
+            VerticalAlignment.Middle => f.LineHeight * lineSpacing * fontSize / 2f,
+            _ => f.LineHeight * lineSpacing * fontSize,
+        };
+        return new Vector2(a.X, a.Y + (top - f.Ascent * fontSize) * scale);
+    }
+
+    protected internal override void OnEnable()
+    {
+        if (key is null) return;
+        onLanguage ??= _ => Localize();
+        var table = World.Localization();
+        table.LanguageChanged -= onLanguage;
+        table.LanguageChanged += onLanguage;
+        Localize();
+    }
+
+    protected internal override void OnDisable()
+    {
+        if (onLanguage is not null) World.Localization().LanguageChanged -= onLanguage;
+    }
+
+    /// <summary>Reads the text of <see cref="Key"/> from the localization table again.</summary>
+    public void Localize()
+    {
+        if (key is not null) Text = World.Localization().Get(key);
+    }
+
+    protected internal override void Draw(UiPainter painter)
+    {
+        Layout();
+        if (glyphs.Count == 0) return;
+        var scale = MathF.Abs(Transform.LossyScale.Y);
+        painter.DrawText(laidOutWith!, CollectionsMarshal.AsSpan(glyphs), Anchor(), scale, fontSize, Color * StateTint, text);
+    }
+
+    private Vector2 Anchor()
+    {
+        var r = WorldRect;
+        var x = alignment switch { TextAlignment.Left => r.X, TextAlignment.Right => r.XMax, _ => r.Center.X };
+        var y = verticalAlignment switch { VerticalAlignment.Top => r.YMax, VerticalAlignment.Bottom => r.Y, _ => r.Center.Y };
+        return new Vector2(x, y);
+    }
+
+    private void Layout()
+    {
+        var f = ResolvedFont;
+        var width = wrap ? Size.X : 0f;
+        if (!dirty && ReferenceEquals(f, laidOutWith) && width == laidOutWidth) return;
+        dirty = false;
+        laidOutWith = f;
+        laidOutWidth = width;
+        textSize = TextLayout.Build(f, text, fontSize, width, alignment, verticalAlignment, glyphs, lineSpacing);
+        if (glyphs.Count == 0) return;
+        var points = new int[glyphs.Count];
+        for (var i = 0; i < points.Length; i++) points[i] = glyphs[i].CodePoint;
+        f.Require(points);
+    }
+}

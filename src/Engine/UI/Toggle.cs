@@ -1,0 +1,51 @@
+namespace Zav.Engine.UI;
+
+/// <summary>
+/// A button with an on and an off state: a click flips it; the on look's object is shown while on and
+/// the off look's while off; listeners hear every change of value.
+/// </summary>
+public class Toggle : Button
+{
+    private bool value;
+
+    public bool Value
+    {
+        get => value;
+        set => Set(value, true);
+    }
+
+    /// <summary>Shown while on.</summary>
+    public GameObject? OnLook { get; set; }
+
+    /// <summary>Shown while off.</summary>
+    public GameObject? OffLook { get; set; }
+
+    public event Action<bool>? ValueChanged;
+
+    /// <summary>Sets the value, telling the listeners of a change only when asked.</summary>
+    public void Set(bool on, bool notify)
+    {
+        var changed = on != value;
+        value = on;
+        ApplyState();
+        if (changed && notify) ValueChanged?.Invoke(on);
+    }
+
+    protected internal override void OnClick()
+    {
+        Set(!value, true);
+        base.OnClick();
+    }
+
+    protected internal override void OnEnable()
+    {
+        base.OnEnable();
+        ApplyState();
+    }
+
+    private void ApplyState()
+    {
+        if (OnLook.IsAlive()) OnLook.SetActive(value);
+        if (OffLook.IsAlive()) OffLook.SetActive(!value);
+    }
+}
