@@ -6,7 +6,8 @@ namespace Zav.Engine.Physics2D;
 /// The colliders of one world, the area and point queries over them, and trigger contacts.
 /// <para>Queries see every switched-on collider whose layer is in the mask, triggers included; edges count
 /// as inside. Hits come in one fixed order: lowest bottom edge (world bounds) first, then leftmost left
-/// edge, then the collider made first. So of two overlapping tiles the lower one comes first.</para>
+/// edge, then the collider woken first (normally the one made first). So of two overlapping tiles the
+/// lower one comes first.</para>
 /// <para>Contacts are found once a frame, in the late-update phase (after tweens and late updates have
 /// moved things): a pair touches when at least one of the two is a trigger and their boxes overlap (any
 /// layers; two colliders on one object never pair). Ended contacts are reported before new ones; ends in

@@ -118,6 +118,10 @@ public sealed class AnimationPlayer : Component
         triggers = new HashSet<string>(triggers);
         transitions = new List<Transition>(transitions);
         warned = new HashSet<string>();
+        current = null;
+        playing = false;
+        finished = false;
+        startedFrame = -1;
     }
 
     protected internal override void OnEnable() => autoPlayPending = PlayOnEnable;
