@@ -104,6 +104,10 @@ public static class EngineDemo
         hint.Alignment = TextAlignment.Right;
         hint.MaxWidth = 600f;
 
+        var clip = world.CreateGameObject("Clip").AddComponent<ClipSample>();
+        clip.GameObject.Layer = UiLayer;
+        clip.Dot = dot;
+
         var rings = world.CreateGameObject("Touches").AddComponent<TouchRings>();
         rings.GameObject.Layer = UiLayer;
         rings.Dot = dot;
@@ -186,6 +190,23 @@ public static class EngineDemo
         }
     }
 
+    // Dots cut off by a clip rectangle, as a scroll view would show them.
+    private sealed class ClipSample : Renderer
+    {
+        public Sprite? Dot;
+
+        protected override void Render(IRenderer output, Camera camera)
+        {
+            if (Dot is null) return;
+            var area = new RectF(60f, 600f, 400f, 120f);
+            output.FillRect(area, new Color(1f, 1f, 1f, 0.15f));
+            output.PushClip(area);
+            for (var i = 0; i < 6; i++)
+                output.DrawSprite(Dot.Texture, Dot.Region, new Vector2(90f + i * 80f, 660f + (i % 2 == 0 ? 50f : -50f)), new Vector2(90f, 90f), 0f, Color.FromRgb(0x7CFC9A));
+            output.PopClip();
+        }
+    }
+
     // A ring under each finger, so input can be checked by eye.
     private sealed class TouchRings : Renderer
     {
@@ -202,11 +223,23 @@ public static class EngineDemo
         }
     }
 
+    // Frame interval (capped by the 60 fps target) and the work of a frame: input to the end of drawing.
     private sealed class FrameTimer : Component
     {
+        private readonly System.Diagnostics.Stopwatch watch = new();
         private double total;
+        private double busy;
         private int frames;
         private float worst;
+
+        protected override void Awake()
+        {
+            World.AddFrameSystem(FramePhase.Input, () => watch.Restart());
+            World.AddFrameSystem(FramePhase.Draw, () =>
+            {
+                if (frames > 0) busy += watch.Elapsed.TotalSeconds;
+            });
+        }
 
         protected override void Update()
         {
@@ -219,7 +252,8 @@ public static class EngineDemo
         protected override void OnApplicationQuit()
         {
             if (frames > 0)
-                Log.Info($"Engine demo: {frames} frames, mean frame time {total / frames * 1000:F2} ms, worst {worst * 1000:F2} ms");
+                Log.Info($"Engine demo: {frames} frames, mean frame time {total / frames * 1000:F2} ms, worst {worst * 1000:F2} ms, "
+                    + $"update and draw {busy / frames * 1000:F2} ms a frame");
         }
     }
 }

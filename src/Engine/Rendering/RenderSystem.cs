@@ -116,7 +116,7 @@ public sealed class RenderSystem
         var scenes = world.LoadedScenes;
         for (var s = 0; s < scenes.Count; s++) CollectScene(scenes[s]);
         CollectScene(world.PersistentScene);
-        Array.Sort(items, 0, itemCount, DrawItemComparer.Instance);
+        items.AsSpan(0, itemCount).Sort(DrawItemOrder);
     }
 
     private void CollectScene(Scene scene)
@@ -142,14 +142,10 @@ public sealed class RenderSystem
 
     private readonly record struct DrawItem(Renderer Renderer, int Order, int Sequence);
 
-    private sealed class DrawItemComparer : IComparer<DrawItem>
+    // A cached delegate: sorting with a comparer object would allocate one every frame.
+    private static readonly Comparison<DrawItem> DrawItemOrder = static (a, b) =>
     {
-        public static readonly DrawItemComparer Instance = new();
-
-        public int Compare(DrawItem a, DrawItem b)
-        {
-            var d = a.Order.CompareTo(b.Order);
-            return d != 0 ? d : a.Sequence.CompareTo(b.Sequence);
-        }
-    }
+        var d = a.Order.CompareTo(b.Order);
+        return d != 0 ? d : a.Sequence.CompareTo(b.Sequence);
+    };
 }
