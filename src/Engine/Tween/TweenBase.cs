@@ -10,7 +10,7 @@ namespace Zav.Engine.Tween;
 /// from the next frame on, by game time or, when asked, by real time. Starts, completions and sequence
 /// callbacks fire only while playing forward; playing backward moves values only, and a backward play
 /// rests at the start. A finished tween is removed unless auto-kill is switched off, in which case it
-/// waits at its end and can be played backward and forward again.</para>
+/// waits at its end and can be played backward and forward again. The ease is linear unless set.</para>
 /// <para>Its owner (a component or game object) being switched off or destroyed kills it at the next
 /// tween step.</para>
 /// </summary>

@@ -3,7 +3,10 @@ using Zav.Engine.Rendering;
 
 namespace Zav.Engine.Tween;
 
-/// <summary>Making tweens on engine objects. A target tween belongs to the target's game object.</summary>
+/// <summary>
+/// Making tweens on engine objects. A target tween belongs to the target's game object, and a new one on
+/// the same property of the same target (position, scale, colour) aborts the older one without its completion.
+/// </summary>
 public static class TweenExtensions
 {
     /// <summary>The world's tween engine, made on first use.</summary>
