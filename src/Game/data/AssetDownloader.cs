@@ -202,7 +202,7 @@ public class AssetDownloader : MonoSingleton<AssetDownloader>
             }
             if (request.Error is { } error)
             {
-                if (logErrors) GameLog.Info("Download error: " + error);
+                if (logErrors) DebugLogHelper.Log(this, "Download error: " + error);
                 Call(fail, error);
                 yield break;
             }

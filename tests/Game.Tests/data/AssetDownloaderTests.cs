@@ -199,6 +199,7 @@ public sealed class AssetDownloaderTests : IDisposable
     [InlineData(500)]
     public void An_error_status_fails_and_caches_nothing(int status)
     {
+        DebugLogHelper.printDebug = () => true;
         server.ServeStatus("/e.mid", status);
         var o = DownloadAndWait(server.Url("/e.mid"), 1);
 
