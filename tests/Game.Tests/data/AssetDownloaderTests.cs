@@ -2,6 +2,7 @@ using System.Text;
 using Zav.Engine;
 using Zav.Engine.Hosting;
 using Zav.Engine.Net;
+using Zav.Kestrune.Tests.Support;
 using Zav.Testing;
 using Zav.Utils;
 
@@ -9,34 +10,14 @@ namespace Zav.Kestrune.Tests.data;
 
 public sealed class AssetDownloaderTests : IDisposable
 {
-    private readonly string dataPath = Path.Combine(Path.GetTempPath(), "kestrune-dl-" + Guid.NewGuid().ToString("N"));
-    private readonly ContentServer server = new();
-    private HeadlessHost host;
-    private LogCapture log;
+    private readonly OnlineRuns runs = new();
 
-    public AssetDownloaderTests()
-    {
-        host = NewProcess();
-        log = host.World.Log.Capture();
-    }
+    private HeadlessHost host => runs.Host;
+    private ContentServer server => runs.Server;
+    private LogCapture log => runs.Log;
+    private string dataPath => runs.DataPath;
 
-    public void Dispose()
-    {
-        log.Dispose();
-        GameRuntime.Reset();
-        host.Dispose();
-        server.Dispose();
-        Directory.Delete(dataPath, true);
-    }
-
-    /// <summary>A fresh world on the same data folder, as the next run of the game would be.</summary>
-    private HeadlessHost NewProcess()
-    {
-        var next = new HeadlessHost(new HeadlessHostOptions { DataPath = dataPath });
-        GameRuntime.World = next.World;
-        Network.Of(next.World).ContentServer = server.BaseUrl;
-        return next;
-    }
+    public void Dispose() => runs.Dispose();
 
     private sealed class Outcome
     {
@@ -134,11 +115,8 @@ public sealed class AssetDownloaderTests : IDisposable
         var url = server.Url("/b.mid");
         server.ServeBytes("/b.mid", Bytes("kept"));
         DownloadAndWait(url, 3);
-        log.Dispose();
-        host.Dispose();
 
-        host = NewProcess();
-        log = host.World.Log.Capture();
+        runs.Restart();
         server.ServeBytes("/b.mid", Bytes("changed"));
         var hit = DownloadAndWait(url, 3);
 
@@ -313,17 +291,13 @@ public sealed class AssetDownloaderTests : IDisposable
         server.ServeBytes("/d.mid", Bytes("d"));
         DownloadAndWait(url, 1);
         var saved = AssetDownloader.CacheIndex.entries[url].localPath;
-        log.Dispose();
-        host.Dispose();
-        host = NewProcess();
-        log = host.World.Log.Capture();
+        runs.Restart();
 
         AssetDownloader.RemoveAsset(url, saveIndex: true);
 
         Assert.False(File.Exists(saved));
         Assert.Empty(AssetDownloader.CacheIndex.entries);
-        host.Dispose();
-        host = NewProcess();
+        runs.Restart();
         Assert.Empty(AssetDownloader.CacheIndex.entries);
     }
 

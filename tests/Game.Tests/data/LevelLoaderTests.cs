@@ -9,35 +9,18 @@ namespace Zav.Kestrune.Tests.data;
 
 public sealed class LevelLoaderTests : IDisposable
 {
-    private readonly string dataPath = Path.Combine(Path.GetTempPath(), "kestrune-level-" + Guid.NewGuid().ToString("N"));
-    private readonly ContentServer server = new();
-    private HeadlessHost host;
-    private LevelLoader loader;
+    private readonly OnlineRuns runs = new();
     private readonly List<(bool ok, LevelDataModel? level, int frame)> parsed = [];
     private readonly List<string> errors = [];
     private readonly List<(float value, int frame)> progress = [];
+    private LevelLoader loader;
 
-    public LevelLoaderTests()
-    {
-        host = NewProcess();
-        loader = NewLoader();
-    }
+    public LevelLoaderTests() => loader = NewLoader();
 
-    public void Dispose()
-    {
-        GameRuntime.Reset();
-        host.Dispose();
-        server.Dispose();
-        Directory.Delete(dataPath, true);
-    }
+    private HeadlessHost host => runs.Host;
+    private ContentServer server => runs.Server;
 
-    private HeadlessHost NewProcess()
-    {
-        var next = new HeadlessHost(new HeadlessHostOptions { DataPath = dataPath });
-        GameRuntime.World = next.World;
-        Network.Of(next.World).ContentServer = server.BaseUrl;
-        return next;
-    }
+    public void Dispose() => runs.Dispose();
 
     private LevelLoader NewLoader()
     {
@@ -109,12 +92,11 @@ public sealed class LevelLoaderTests : IDisposable
         Assert.True(host.RunNetUntil(() => parsed.Count > 0, 300));
         Assert.Equal((false, null), (parsed[0].ok, parsed[0].level));
         Assert.Empty(AssetDownloader.CacheIndex.entries);
-        Assert.DoesNotContain(Directory.GetFiles(dataPath), f => Path.GetFileName(f) != AssetDownloader.CacheIndexFileName);
+        Assert.DoesNotContain(Directory.GetFiles(runs.DataPath), f => Path.GetFileName(f) != AssetDownloader.CacheIndexFileName);
 
         // the maker fixes the file under the same version
         server.ServeBytes("/songs/bad.mid", TwoTracks());
-        host.Dispose();
-        host = NewProcess();
+        runs.Restart();
         loader = NewLoader();
         loader.DownLoadAndCacheSongData(song);
         Assert.True(host.RunNetUntil(() => parsed.Count > 1, 300));
