@@ -261,8 +261,9 @@ public sealed class WebRequest : IDisposable
         {
             Fail(ex.HttpRequestError == HttpRequestError.ConnectionError ? "Cannot connect to destination host" : ex.Message);
         }
-        catch (Exception ex) when (ex is IOException or InvalidOperationException or ObjectDisposedException)
+        catch (Exception ex)
         {
+            // nobody awaits a transfer: whatever goes wrong must end the request, or its caller waits forever
             Fail(ex.Message);
         }
     }
