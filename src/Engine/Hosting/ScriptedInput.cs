@@ -69,6 +69,10 @@ public sealed class ScriptedInput : IInputDevice
         foreach (var r in text.EnumerateRunes()) s.TypedCharacters.Add(r.Value);
     });
 
+    public void Backspace(int? frame = null) => At(frame, s => s.BackspacePressed = true);
+
+    public void Enter(int? frame = null) => At(frame, s => s.EnterPressed = true);
+
     /// <summary>The window loses focus: every finger held is cancelled.</summary>
     public void LoseFocus(int? frame = null) => At(frame, s => s.CancelAll = true);
 
