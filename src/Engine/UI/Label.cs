@@ -48,7 +48,7 @@ public sealed class Label : Widget
         set
         {
             key = string.IsNullOrEmpty(value) ? null : value;
-            if (IsActiveAndEnabled) Localize();
+            if (key is not null && IsActiveAndEnabled) Subscribe();
         }
     }
 
@@ -151,7 +151,11 @@ public sealed class Label : Widget
 
     protected internal override void OnEnable()
     {
-        if (key is null) return;
+        if (key is not null) Subscribe();
+    }
+
+    private void Subscribe()
+    {
         onLanguage ??= _ => Localize();
         var table = World.Localization();
         table.LanguageChanged -= onLanguage;

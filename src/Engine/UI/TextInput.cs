@@ -18,7 +18,14 @@ public sealed class TextInput : Widget
 
     public TextInput() => RaycastTarget = true;
 
-    public Label? Label { get; set; }
+    private Label? label;
+    private string placeholder = "";
+
+    public Label? Label
+    {
+        get => label;
+        set { label = value; Show(); }
+    }
 
     public string Text
     {
@@ -35,7 +42,12 @@ public sealed class TextInput : Widget
         }
     }
 
-    public string Placeholder { get; set; } = "";
+    /// <summary>Shown faded while the field is empty and not focused.</summary>
+    public string Placeholder
+    {
+        get => placeholder;
+        set { placeholder = value ?? ""; Show(); }
+    }
 
     public bool MultiLine { get; set; }
 
@@ -107,13 +119,11 @@ public sealed class TextInput : Widget
 
     private void Show()
     {
-        if (!Label.IsAlive()) return;
+        if (!label.IsAlive()) return;
         var empty = text.Length == 0;
-        Label.Text = empty && !IsFocusedSafe() ? Placeholder : text;
-        Label.Alpha = empty ? 0.5f : 1f;
+        label.Text = empty && !IsFocused ? placeholder : text;
+        label.Alpha = empty ? 0.5f : 1f;
     }
-
-    private bool IsFocusedSafe() => GameObject is not null && IsFocused;
 
     private static int CountRunes(string s)
     {

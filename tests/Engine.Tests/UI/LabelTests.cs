@@ -1,0 +1,108 @@
+using System.Numerics;
+using System.Text;
+using Zav.Engine.Rendering;
+using Zav.Engine.Text;
+using Zav.Engine.UI;
+
+namespace Zav.Engine.Tests.UI;
+
+public class LabelTests : UiFixture
+{
+    public LabelTests()
+    {
+        World.Localization().LoadCsv(Encoding.UTF8.GetBytes("KEY,English,French\nyes,Yes,Oui\nbye,Bye,\"Au revoir, \"\"ami\"\"\"\n"));
+    }
+
+    [Fact]
+    public void LocalizedLabelsFollowALanguageChangeAndCatchUpWhenSwitchedOnAgain()
+    {
+        var yes = Add<Label>("Yes", new Vector2(300, 300), new Vector2(400, 80));
+        yes.Key = "yes";
+        var bye = Add<Label>("Bye", new Vector2(300, 500), new Vector2(400, 80));
+        bye.Key = "bye";
+        var plain = Add<Label>("Plain", new Vector2(300, 700), new Vector2(400, 80));
+        plain.Text = "42";
+        Assert.Equal("Yes", yes.Text);
+
+        bye.GameObject.SetActive(false);
+        World.Localization().Language = "French";
+        Assert.Equal("Oui", yes.Text);
+        Assert.Equal("Bye", bye.Text);
+        Assert.Equal("42", plain.Text);
+
+        bye.GameObject.SetActive(true);
+        Assert.Equal("Au revoir, \"ami\"", bye.Text);
+    }
+
+    [Fact]
+    public void ReplacingTheGameFontSwitchesTheLabelsOnItsSlotButNotThoseWithAFixedFont()
+    {
+        var fonts = World.Rendering().Fonts;
+        var first = fonts.Load("Fonts/fontDefault");
+        var second = fonts.Load("Fonts/fontJapanese");
+        World.Localization().GameFont = first;
+        var slot = Add<Label>("Slot", new Vector2(300, 300), new Vector2(400, 80));
+        slot.Text = "a";
+        var fixedFont = Add<Label>("Fixed", new Vector2(300, 600), new Vector2(400, 80));
+        fixedFont.Text = "b";
+        fixedFont.Font = first;
+        Host.Step();
+
+        World.Localization().GameFont = second;
+        Host.Step();
+
+        var texts = Host.Renderer.Texts;
+        Assert.Same(second, texts.Single(t => t.Text == "a").Font);
+        Assert.Same(first, texts.Single(t => t.Text == "b").Font);
+    }
+
+    [Fact]
+    public void AlphaIsInheritedByEverythingBelowAWidget()
+    {
+        var panel = Add<UiSprite>("Panel", new Vector2(540, 960), new Vector2(800, 800));
+        panel.Alpha = 0.5f;
+        var inner = Add<UiSprite>("Inner", Vector2.Zero, new Vector2(100, 100), panel.Transform);
+        inner.Color = new Color(1, 0, 0, 0.8f);
+        inner.Alpha = 0.5f;
+        var text = Add<Label>("Text", Vector2.Zero, new Vector2(100, 100), inner.Transform);
+        text.Text = "hi";
+        Host.Step();
+
+        var rects = Host.Renderer.Commands.Where(c => c.Kind == DrawKind.Rect).ToArray();
+        Assert.Equal(0.5f, rects[0].Color.A, 3);
+        Assert.Equal(0.8f * 0.25f, rects[1].Color.A, 3);
+        Assert.Equal(0.25f, Host.Renderer.Texts.Single().Color.A, 3);
+
+        panel.Alpha = 0f;
+        Host.Step();
+        Assert.DoesNotContain(Host.Renderer.Commands, c => c.Kind is DrawKind.Rect or DrawKind.Text);
+    }
+
+    [Theory]
+    [InlineData(TextAnchorCase.LeftTop)]
+    [InlineData(TextAnchorCase.RightBottom)]
+    public void TextIsAlignedInsideTheWidgetsRectangle(TextAnchorCase anchor)
+    {
+        var label = Add<Label>("L", new Vector2(540, 960), new Vector2(600, 200));
+        label.Text = "Hello";
+        label.FontSize = 50;
+        (label.Alignment, label.VerticalAlignment) = anchor == TextAnchorCase.LeftTop
+            ? (TextAlignment.Left, VerticalAlignment.Top)
+            : (TextAlignment.Right, VerticalAlignment.Bottom);
+        Host.Step();
+
+        var r = Host.Renderer.Texts.Single().Rect;
+        if (anchor == TextAnchorCase.LeftTop)
+        {
+            Assert.Equal(240f, r.X, 0);
+            Assert.InRange(r.YMax, 1055f, 1061f);
+        }
+        else
+        {
+            Assert.Equal(840f, r.XMax, 0);
+            Assert.InRange(r.Y, 859f, 865f);
+        }
+    }
+
+    public enum TextAnchorCase { LeftTop, RightBottom }
+}
