@@ -98,7 +98,11 @@ public sealed class RaylibHost : IDisposable
             }
 
             // F11 belongs to the window, not the game
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            {
+                Raylib.ToggleBorderlessWindowed();
+                World.Log.Info($"Full screen {(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "on" : "off")}");
+            }
 
             World.RunFrame();
 
