@@ -109,6 +109,22 @@ public class AssetDownloader : MonoSingleton<AssetDownloader>
         return SafeFileName.IsSafe(name) && name != CacheIndexFileName ? name : hidden;
     }
 
+    /// <summary>
+    /// The local name for a download; a plain name that another URL's entry already uses gives way to the
+    /// hidden one, so that one download never overwrites another's cached file.
+    /// </summary>
+    private static string FreeFileName(string url, bool hideRealFilename)
+    {
+        var name = LocalFileName(url, hideRealFilename);
+        if (hideRealFilename) return name;
+        var path = StorageUtils.GetFullPath(name);
+        foreach (var other in cacheIndex.entries.Values)
+        {
+            if (other.url != url && other.localPath == path) return LocalFileName(url, true);
+        }
+        return name;
+    }
+
     protected override void OnDisable()
     {
         // Tasks stop with the component; their transfers must not run on unwatched.
@@ -211,7 +227,7 @@ public class AssetDownloader : MonoSingleton<AssetDownloader>
                 string? saved;
                 try
                 {
-                    saved = StorageUtils.WriteBytes(request.Bytes, LocalFileName(url, hideRealFilename), false);
+                    saved = StorageUtils.WriteBytes(request.Bytes, FreeFileName(url, hideRealFilename), false);
                 }
                 catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
                 {

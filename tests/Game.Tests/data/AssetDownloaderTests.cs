@@ -136,6 +136,21 @@ public sealed class AssetDownloaderTests : IDisposable
         Assert.True(File.Exists(Path.Combine(dataPath, expected)));
     }
 
+    [Fact]
+    public void Two_urls_with_the_same_plain_name_keep_their_own_files()
+    {
+        server.ServeBytes("/a/song.mid", Bytes("from a"));
+        server.ServeBytes("/b/song.mid", Bytes("from b"));
+        DownloadAndWait(server.Url("/a/song.mid"), 1, hide: false);
+        DownloadAndWait(server.Url("/b/song.mid"), 1, hide: false);
+
+        var again = DownloadAndWait(server.Url("/a/song.mid"), 1, hide: false);
+
+        Assert.Equal("from a", Encoding.UTF8.GetString(again.bytes!));
+        Assert.Equal(Path.Combine(dataPath, "song.mid"), AssetDownloader.CacheIndex.entries[server.Url("/a/song.mid")].localPath);
+        Assert.Equal("from b", File.ReadAllText(AssetDownloader.CacheIndex.entries[server.Url("/b/song.mid")].localPath));
+    }
+
     [Theory]
     [InlineData("http://h/songs/Tiếng Việt.mid", false, null)]
     [InlineData("http://h/songs/Tiếng_Việt.mid", false, "Tieng_Viet.mid")]
