@@ -4,8 +4,9 @@ namespace Zav.Engine.Rendering;
 
 /// <summary>
 /// Simple particles: sprites that leave the emitter's position with a random speed inside a cone, fall
-/// with gravity, live for a while and fade out. While playing it emits <see cref="Rate"/> particles a
-/// second; <see cref="Emit"/> adds a burst at once. At most <see cref="MaxParticles"/> live at a time
+/// with gravity, live for a while and fade out. <see cref="Play"/> emits <see cref="Burst"/> particles at
+/// once, then <see cref="Rate"/> a second, for ever when looping or else for <see cref="Duration"/> seconds;
+/// <see cref="Emit"/> adds particles at any time. At most <see cref="MaxParticles"/> live at a time
 /// (further ones are not made). Stopping ends emission and lets the live particles finish. Particles move
 /// in world space on game time; switching the object off hides them and switching it on again starts anew
 /// (playing at once when <see cref="PlayOnEnable"/>).
@@ -16,6 +17,7 @@ public sealed class ParticleEmitter : Renderer
     private int alive;
     private int maxParticles = 64;
     private float emitDebt;
+    private float playTime;
     private Random random = new(1);
 
     public Sprite? Sprite { get; set; }
@@ -57,6 +59,14 @@ public sealed class ParticleEmitter : Renderer
     /// <summary>Alpha falls linearly to zero over a particle's life when set.</summary>
     public bool FadeOut { get; set; } = true;
 
+    /// <summary>Particles emitted at once by each <see cref="Play"/>.</summary>
+    public int Burst { get; set; }
+
+    /// <summary>Keeps emitting until stopped; otherwise emission ends <see cref="Duration"/> seconds after Play.</summary>
+    public bool Loop { get; set; } = true;
+
+    public float Duration { get; set; } = 1f;
+
     public bool PlayOnEnable { get; set; } = true;
 
     public bool IsPlaying { get; private set; }
@@ -66,7 +76,17 @@ public sealed class ParticleEmitter : Renderer
     /// <summary>Seeds the random numbers, so that tests and screenshots repeat.</summary>
     public void SetSeed(int seed) => random = new Random(seed);
 
-    public void Play() => IsPlaying = true;
+    /// <summary>Starts (or restarts) emission with a burst.</summary>
+    public void Play()
+    {
+        IsPlaying = true;
+        playTime = 0f;
+        emitDebt = 0f;
+        if (Burst > 0) Emit(Burst);
+    }
+
+    /// <summary>Still emitting or with particles alive.</summary>
+    public bool IsAlive => IsPlaying || alive > 0;
 
     /// <summary>Stops emitting; live particles finish their lives.</summary>
     public void Stop() => IsPlaying = false;
@@ -99,7 +119,8 @@ public sealed class ParticleEmitter : Renderer
     protected internal override void OnEnable()
     {
         Clear();
-        IsPlaying = PlayOnEnable;
+        IsPlaying = false;
+        if (PlayOnEnable) Play();
     }
 
     protected internal override void Update()
@@ -119,7 +140,14 @@ public sealed class ParticleEmitter : Renderer
             p.Position += p.Velocity * dt;
             i++;
         }
-        if (!IsPlaying || Rate <= 0f) return;
+        if (!IsPlaying) return;
+        playTime += dt;
+        if (!Loop && playTime >= Duration)
+        {
+            IsPlaying = false;
+            return;
+        }
+        if (Rate <= 0f) return;
         emitDebt += Rate * dt;
         var n = (int)emitDebt;
         emitDebt -= n;

@@ -1,3 +1,5 @@
+using Zav.Engine.Tween;
+
 namespace Zav.Engine.Rendering;
 
 /// <summary>
@@ -7,7 +9,7 @@ namespace Zav.Engine.Rendering;
 /// persistent scene; each tree depth first, parents before children), so later siblings draw on top.
 /// Subclasses draw in <see cref="Render"/> through the given renderer.
 /// </summary>
-public abstract class Renderer : Component
+public abstract class Renderer : Component, IColorTarget
 {
     /// <summary>The tint; its alpha fades the whole renderer.</summary>
     public Color Color { get; set; } = Color.White;

@@ -71,4 +71,30 @@ public class ParticleEmitterTests
         host.Step();
         Assert.Equal(1, e.ParticleCount);
     }
+
+    [Fact]
+    public void AOneShotEffectBurstsOnPlayAndEmitsOnlyForItsDuration()
+    {
+        var (host, e) = Make(playOnEnable: false);
+        using var _ = host;
+        e.Rate = 0f;
+        e.MaxParticles = 50;
+        e.Burst = 4;
+        e.Loop = false;
+        e.Duration = 0.25f;
+        e.Play();
+        Assert.Equal(4, e.ParticleCount);
+        e.Rate = 60f;
+        host.Step(30);
+        Assert.False(e.IsPlaying);
+        Assert.InRange(e.ParticleCount, 16, 20); // the burst and a quarter second at 60 a second
+        host.Step(60);
+        Assert.False(e.IsAlive);
+
+        // playing again clears nothing but bursts anew
+        e.Play();
+        Assert.Equal(4, e.ParticleCount);
+        e.Clear();
+        Assert.Equal(0, e.ParticleCount);
+    }
 }
