@@ -13,6 +13,9 @@ public static class Demos
             case "engine":
                 EngineDemo.Build(world);
                 return true;
+            case "ui":
+                UiDemo.Build(world);
+                return true;
             default:
                 world.Log.Warning($"Demo '{name}' is not available");
                 return false;
