@@ -10,6 +10,7 @@ public static class Program
     private static readonly (string Name, string Help, Func<string, string[], int> Run)[] Steps =
     [
         ("midi", "compile tools/Content/Scores/*.txt into the songs' .mid files (--check: verify only)", MidiStep.Run),
+        ("audio", "piano-only sound bank and the 88-key packs from a General MIDI SoundFont (--force: rebuild)", AudioStep.Run),
         ("tiles", "convert the catalogue songs' .mid files into the shipped tile data songs/<storeID> (--check: verify only)", TileDataStep.Run),
     ];
 
