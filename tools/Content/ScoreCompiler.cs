@@ -153,8 +153,8 @@ public static partial class ScoreCompiler
 
             if (storeId is not null && !SafeId().IsMatch(storeId))
                 Error(header["store"].Line, $"store id '{storeId}' may hold only letters, digits, '_' and '-'");
-            if (output is null && storeId is not null) output = $"Midi/{storeId}.mid";
-            if (output is null) Error(1, "a score needs 'store:' or 'output:'");
+            else if (output is null && storeId is not null) output = $"Midi/{storeId}.mid";
+            else if (output is null) Error(1, "a score needs 'store:' or 'output:'");
             else if (!SafeOutput().IsMatch(output))
                 Error(header["output"].Line, $"output '{output}' must be a relative .mid path of letters, digits, '_' and '-'");
             if (barLength > 0 && pickup >= barLength)
