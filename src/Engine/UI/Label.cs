@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.InteropServices;
 using Zav.Engine.Rendering;
 using Zav.Engine.Text;
 
@@ -9,12 +8,13 @@ namespace Zav.Engine.UI;
 /// Text in a widget's rectangle: aligned inside it, wrapped to its width when asked. Without a fixed
 /// <see cref="Font"/> it draws with the game font (the localization table's replaceable slot), so
 /// replacing that font switches it. With a <see cref="Key"/> its text comes from the localization table
-/// and follows every language change while the label is switched on. The layout is cached until the
-/// text, the font or the size changes.
+/// and follows every language change while the label is switched on. Layouts are shared through the
+/// world's layout cache, so a text shown before is not laid out again.
 /// </summary>
 public sealed class Label : Widget
 {
-    private List<PlacedGlyph> glyphs = new(); // not readonly: copies made by Instantiate get their own
+    private static readonly TextBlock Empty = new([], Vector2.Zero);
+    private TextBlock block = Empty;
     private string text = "";
     private string? key;
     private Font? font;
@@ -25,7 +25,6 @@ public sealed class Label : Widget
     private bool wrap;
     private float lineSpacing = 1f;
     private float laidOutWidth;
-    private Vector2 textSize;
     private bool dirty = true;
     private Action<string>? onLanguage;
 
@@ -104,7 +103,7 @@ public sealed class Label : Widget
         get
         {
             Layout();
-            return textSize;
+            return block.Size;
         }
     }
 
@@ -113,7 +112,7 @@ public sealed class Label : Widget
         get
         {
             Layout();
-            return glyphs;
+            return block.Glyphs;
         }
     }
 
@@ -126,7 +125,8 @@ public sealed class Label : Widget
             var anchor = Anchor();
             var scale = MathF.Abs(Transform.LossyScale.Y);
             var f = laidOutWith ?? ResolvedFont;
-            if (glyphs.Count == 0) return anchor;
+            var glyphs = block.Glyphs;
+            if (glyphs.Length == 0) return anchor;
             var g = glyphs[^1];
             var lastNewline = text.Length > 0 && text[^1] == '\n';
             if (lastNewline) return new Vector2(anchor.X, anchor.Y + (g.Y - f.LineHeight * lineSpacing * fontSize) * scale);
@@ -177,9 +177,9 @@ public sealed class Label : Widget
     protected internal override void Draw(UiPainter painter)
     {
         Layout();
-        if (glyphs.Count == 0) return;
+        if (block.Glyphs.Length == 0) return;
         var scale = MathF.Abs(Transform.LossyScale.Y);
-        painter.DrawText(laidOutWith!, CollectionsMarshal.AsSpan(glyphs), Anchor(), scale, fontSize, Color * StateTint, text);
+        painter.DrawText(laidOutWith!, block.Glyphs, Anchor(), scale, fontSize, Color * StateTint, text);
     }
 
     private Vector2 Anchor()
@@ -198,10 +198,6 @@ public sealed class Label : Widget
         dirty = false;
         laidOutWith = f;
         laidOutWidth = width;
-        textSize = TextLayout.Build(f, text, fontSize, width, alignment, verticalAlignment, glyphs, lineSpacing);
-        if (glyphs.Count == 0) return;
-        var points = new int[glyphs.Count];
-        for (var i = 0; i < points.Length; i++) points[i] = glyphs[i].CodePoint;
-        f.Require(points);
+        block = TextLayoutCache.Of(World).Get(f, text, fontSize, width, alignment, verticalAlignment, lineSpacing);
     }
 }

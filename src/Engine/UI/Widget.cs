@@ -28,8 +28,20 @@ public class Widget : Component, Tween.IColorTarget
     /// <summary>Catches pointers (so they do not reach what lies under it) when true.</summary>
     public bool RaycastTarget { get; set; }
 
-    /// <summary>The tint of what the widget draws; its alpha is the widget's own fade.</summary>
+    /// <summary>The tint of what the widget draws; its alpha fades this widget only.</summary>
     public virtual Color Color { get; set; } = Color.White;
+
+    // Colour and alpha tweens on a widget drive its tint and its inherited alpha, so fading a panel
+    // fades everything on it.
+    Color Tween.IColorTarget.Color
+    {
+        get => Color.WithAlpha(alpha);
+        set
+        {
+            Color = value.WithAlpha(Color.A);
+            Alpha = value.A;
+        }
+    }
 
     /// <summary>Multiplies into the colour; buttons set it for their pressed and disabled looks.</summary>
     public Color StateTint { get; set; } = Color.White;

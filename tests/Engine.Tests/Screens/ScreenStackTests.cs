@@ -137,6 +137,27 @@ public class ScreenStackTests : IDisposable
     }
 
     [Fact]
+    public void ThePopupFadesInOverItsShowDurationAndOutBeforeItIsSwitchedOff()
+    {
+        stack.Register("Fading", root => root.AddComponent<ScreenAnimation>().FadeDuration = 0.5f);
+        stack.OpenScreen("Home");
+        stack.OpenPopup("Fading");
+        var root = stack.Controller("Fading")!.GetComponent<Zav.Engine.UI.Widget>()!;
+
+        host.Step(15);
+        Assert.InRange(root.Alpha, 0.3f, 0.95f);
+        host.Step(20);
+        Assert.Equal(1f, root.Alpha);
+
+        stack.CloseTop();
+        host.Step(15);
+        Assert.InRange(root.Alpha, 0.05f, 0.7f);
+        Assert.True(root.GameObject.ActiveSelf);
+        host.Step(20);
+        Assert.False(root.GameObject.ActiveSelf);
+    }
+
+    [Fact]
     public void SwitchingAScreenRootBackOnInCodeRunsTheSwitchOnHookWithoutStartingAgain()
     {
         stack.LoadMenu("Home");

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Text;
 using Zav.Engine.Rendering;
 using Zav.Engine.Text;
+using Zav.Engine.Tween;
 using Zav.Engine.UI;
 
 namespace Zav.Engine.Tests.UI;
@@ -73,8 +74,11 @@ public class LabelTests : UiFixture
         Assert.Equal(0.8f * 0.25f, rects[1].Color.A, 3);
         Assert.Equal(0.25f, Host.Renderer.Texts.Single().Color.A, 3);
 
-        panel.Alpha = 0f;
-        Host.Step();
+        panel.TweenAlpha(0f, 0.5f);
+        Host.Step(15);
+        Assert.Equal(0.5f, inner.Alpha); // the panel's fade reaches the children through inheritance
+        Assert.InRange(Host.Renderer.Texts.Single().Color.A, 0.05f, 0.2f);
+        Host.Step(20);
         Assert.DoesNotContain(Host.Renderer.Commands, c => c.Kind is DrawKind.Rect or DrawKind.Text);
     }
 
