@@ -13,10 +13,11 @@ public enum GridArrangement
 /// <summary>
 /// Places the switched-on children in cells of a fixed size, in sibling order, from the object's origin
 /// to the right and downward, <see cref="MaxPerLine"/> per line (0: one line). Centred, the block's
-/// middle sits at the origin, so one child alone is in the middle. Runs when switched on and on
-/// <see cref="Reposition"/>.
+/// middle sits at the origin, so one child alone is in the middle. Runs when switched on, again after
+/// that frame's updates, and on <see cref="Reposition"/>; after that late pass it switches itself off,
+/// so switching it on again lines the children up again.
 /// </summary>
-public sealed class GridLayout : Component
+public sealed class GridLayout : Component, ILateLayout
 {
     public float CellWidth { get; set; } = 200f;
 
@@ -28,7 +29,18 @@ public sealed class GridLayout : Component
 
     public bool Centered { get; set; }
 
-    protected internal override void OnEnable() => Reposition();
+    protected internal override void OnEnable()
+    {
+        Reposition();
+        UiSystem.Of(World).RequestLateLayout(this);
+    }
+
+    void ILateLayout.LateLayout()
+    {
+        if (!IsActiveAndEnabled) return;
+        Reposition();
+        Enabled = false;
+    }
 
     public void Reposition()
     {

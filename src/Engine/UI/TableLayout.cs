@@ -7,9 +7,10 @@ namespace Zav.Engine.UI;
 /// order, from the object's origin to the right and downward. Each column is as wide as its widest child
 /// and each row as high as its highest (a child's size is its first widget's), with
 /// <see cref="Padding"/> between cells; a child's rectangle starts at its cell's top-left corner.
-/// Runs when switched on and on <see cref="Reposition"/>.
+/// Runs when switched on, again after that frame's updates, and on <see cref="Reposition"/>; after
+/// that late pass it switches itself off, so switching it on again lines the children up again.
 /// </summary>
-public sealed class TableLayout : Component
+public sealed class TableLayout : Component, ILateLayout
 {
     private float[] widths = [];
     private float[] heights = [];
@@ -18,7 +19,18 @@ public sealed class TableLayout : Component
 
     public Vector2 Padding { get; set; }
 
-    protected internal override void OnEnable() => Reposition();
+    protected internal override void OnEnable()
+    {
+        Reposition();
+        UiSystem.Of(World).RequestLateLayout(this);
+    }
+
+    void ILateLayout.LateLayout()
+    {
+        if (!IsActiveAndEnabled) return;
+        Reposition();
+        Enabled = false;
+    }
 
     public void Reposition()
     {

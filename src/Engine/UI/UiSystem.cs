@@ -27,6 +27,8 @@ public sealed class UiSystem
     private readonly World world;
     private readonly List<UiCanvas> canvases = new();
     private readonly FingerState[] fingers = new FingerState[10];
+    private readonly List<ILateLayout> lateLayouts = new();
+    private readonly List<ILateLayout> lateScratch = new();
     private Camera? camera;
     private int canvasSequence;
     private bool clicking;
@@ -37,6 +39,7 @@ public sealed class UiSystem
         for (var i = 0; i < fingers.Length; i++) fingers[i] = new FingerState();
         world.Input(); // its poll runs first in the input phase
         world.AddFrameSystem(FramePhase.Input, Process);
+        world.AddFrameSystem(FramePhase.LateUpdate, RunLateLayouts);
     }
 
     public static UiSystem Of(World world) => world.GetService(static w => new UiSystem(w));
@@ -114,21 +117,6 @@ public sealed class UiSystem
         return null;
     }
 
-    /// <summary>Whether a widget is in a layer that takes pointers now (the top input layer or above any modal one).</summary>
-    public bool IsInTopInputLayer(Widget widget)
-    {
-        var canvas = widget.GameObject.GetComponentInParent<UiCanvas>();
-        if (canvas is null || !canvas.IsActiveAndEnabled || !canvas.InputEnabled) return false;
-        canvases.Sort(topFirst);
-        for (var i = 0; i < canvases.Count; i++)
-        {
-            var c = canvases[i];
-            if (c == canvas) return true;
-            if (c.IsActiveAndEnabled && c.Modal) return false;
-        }
-        return false;
-    }
-
     /// <summary>
     /// Clicks a widget: its handlers, then the after-click hook. A click asked for while another is being
     /// handled is dropped, so a handler or the hook cannot start a chain of clicks. False when dropped or
@@ -160,6 +148,25 @@ public sealed class UiSystem
         Focused = field;
         if (old.IsAlive()) old.OnFocusChanged(false);
         field?.OnFocusChanged(true);
+    }
+
+    /// <summary>Asks for a layout pass at the end of this frame's updates.</summary>
+    internal void RequestLateLayout(ILateLayout layout)
+    {
+        if (!lateLayouts.Contains(layout)) lateLayouts.Add(layout);
+    }
+
+    private void RunLateLayouts()
+    {
+        if (lateLayouts.Count == 0) return;
+        lateScratch.AddRange(lateLayouts);
+        lateLayouts.Clear();
+        foreach (var l in lateScratch)
+        {
+            try { l.LateLayout(); }
+            catch (Exception ex) { world.Log.Exception(ex, "Layout failed"); }
+        }
+        lateScratch.Clear();
     }
 
     private void Process()

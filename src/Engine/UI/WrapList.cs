@@ -12,7 +12,7 @@ namespace Zav.Engine.UI;
 /// <see cref="InitializeItem"/> is called with the row, its wrap index (its place in the pool) and the
 /// real index. Rows the bounds leave without a position are switched off.
 /// </summary>
-public sealed class WrapList : Component, IScrollBounds
+public sealed class WrapList : Component, IScrollBounds, ILateLayout
 {
     private readonly List<Transform> rows = new();
     private int[] realIndex = [];
@@ -88,6 +88,13 @@ public sealed class WrapList : Component, IScrollBounds
         onMoved ??= WrapContent;
         scrollView.Moved -= onMoved;
         scrollView.Moved += onMoved;
+        if (!laidOut) UiSystem.Of(World).RequestLateLayout(this);
+    }
+
+    // laid out before the frame that switched it on is drawn
+    void ILateLayout.LateLayout()
+    {
+        if (!laidOut && IsActiveAndEnabled) ResetRows();
     }
 
     protected internal override void OnDisable()

@@ -29,6 +29,30 @@ public class LayoutTests : UiFixture
     }
 
     [Fact]
+    public void SwitchingTheGridOnAgainLinesUpTheChildrenItNowHolds()
+    {
+        var parking = World.CreateGameObject("Parking", Canvas.Transform);
+        var row = World.CreateGameObject("Row", parking.Transform);
+        var grid = row.AddComponent<GridLayout>();
+        grid.CellWidth = 300;
+        grid.Centered = true;
+        var yes = World.CreateGameObject("Yes", row.Transform);
+        var no = World.CreateGameObject("No", row.Transform);
+        Host.Step();
+        Assert.False(grid.Enabled); // done until asked again
+        Assert.Equal([-150f, 150f], new[] { yes, no }.Select(b => b.Transform.LocalPosition.X));
+
+        no.Transform.SetParent(parking.Transform);
+        no.SetActive(false);
+        grid.Enabled = true;
+        Assert.Equal(0f, yes.Transform.LocalPosition.X);
+
+        var later = World.CreateGameObject("Later", row.Transform); // joins in the same frame
+        Host.Step();
+        Assert.Equal([-150f, 150f], new[] { yes, later }.Select(b => b.Transform.LocalPosition.X));
+    }
+
+    [Fact]
     public void AGridWrapsItsLinesAndATableSizesItsCellsByTheirWidgets()
     {
         var gridRoot = World.CreateGameObject("Grid", Canvas.Transform);
