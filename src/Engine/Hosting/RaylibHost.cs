@@ -74,9 +74,6 @@ public sealed class RaylibHost : IDisposable
     /// <summary>The canvas's placement in the window this frame.</summary>
     public CanvasLayout Layout => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-    /// <summary>The colour the canvas is cleared to before each frame is drawn.</summary>
-    public Color ClearColor { get; set; } = new(16, 16, 24, 255);
-
     public void Run()
     {
         var quit = false;
@@ -107,7 +104,6 @@ public sealed class RaylibHost : IDisposable
             World.RunFrame();
 
             Raylib.BeginTextureMode(canvas);
-            Raylib.ClearBackground(ClearColor);
             World.Draw();
             Raylib.EndTextureMode();
 
