@@ -131,6 +131,23 @@ public class MidiParserTests
     }
 
     [Fact]
+    public void SortingByTimeKeepsTheParsedOrderOfNotesThatStartTogether()
+    {
+        // Three starts of twenty notes each, ending in a scrambled order, so the parsed list mixes them.
+        var smf = new SmfBuilder();
+        var t = smf.Track();
+        for (var n = 0; n < 60; n++) t.NoteOn(n % 3 * 10, 40 + n);
+        for (var n = 0; n < 60; n++) t.NoteOff(100 + (n * 37 % 60), 40 + n);
+        var notes = Parse(smf.Build()).tracks[0];
+        var expected = notes.OrderBy(x => x.tickAppear).Select(x => x.nodeID).ToArray(); // LINQ ordering is stable
+
+        NoteData.SortByTime(notes);
+
+        Assert.Equal(expected, notes.Select(n => n.nodeID));
+        Assert.NotEqual(expected.Order(), expected);
+    }
+
+    [Fact]
     public void RunningStatusCarriesAcrossMetaAndSystemExclusiveEvents()
     {
         static byte[] Song(bool runningStatus)
