@@ -13,11 +13,9 @@ public enum GridArrangement
 /// <summary>
 /// Places the switched-on children in cells of a fixed size, in sibling order, from the object's origin
 /// to the right and downward, <see cref="MaxPerLine"/> per line (0: one line). Centred, the block's
-/// middle sits at the origin, so one child alone is in the middle. Runs when switched on, again after
-/// that frame's updates, and on <see cref="Reposition"/>; after that late pass it switches itself off,
-/// so switching it on again lines the children up again.
+/// middle sits at the origin, so one child alone is in the middle. Lines up as a <see cref="LayoutGroup"/>.
 /// </summary>
-public sealed class GridLayout : Component, ILateLayout
+public sealed class GridLayout : LayoutGroup
 {
     public float CellWidth { get; set; } = 200f;
 
@@ -29,26 +27,11 @@ public sealed class GridLayout : Component, ILateLayout
 
     public bool Centered { get; set; }
 
-    protected internal override void OnEnable()
+    public override void Reposition()
     {
-        Reposition();
-        UiSystem.Of(World).RequestLateLayout(this);
-    }
-
-    void ILateLayout.LateLayout()
-    {
-        if (!IsActiveAndEnabled) return;
-        Reposition();
-        Enabled = false;
-    }
-
-    public void Reposition()
-    {
-        var children = Transform.Children;
-        var count = 0;
-        for (var i = 0; i < children.Count; i++)
-            if (children[i].GameObject.ActiveSelf) count++;
+        var count = ActiveChildCount();
         if (count == 0) return;
+        var children = Transform.Children;
         var perLine = MaxPerLine > 0 ? Math.Min(MaxPerLine, count) : count;
         var lines = (count + perLine - 1) / perLine;
         var (cols, rows) = Arrangement == GridArrangement.Horizontal ? (perLine, lines) : (lines, perLine);

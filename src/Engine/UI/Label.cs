@@ -66,32 +66,32 @@ public sealed class Label : Widget
     public float FontSize
     {
         get => fontSize;
-        set { if (fontSize != value) { fontSize = value; dirty = true; } }
+        set => Set(ref fontSize, value);
     }
 
     public TextAlignment Alignment
     {
         get => alignment;
-        set { if (alignment != value) { alignment = value; dirty = true; } }
+        set => Set(ref alignment, value);
     }
 
     public VerticalAlignment VerticalAlignment
     {
         get => verticalAlignment;
-        set { if (verticalAlignment != value) { verticalAlignment = value; dirty = true; } }
+        set => Set(ref verticalAlignment, value);
     }
 
     /// <summary>Lines wrap to the widget's width.</summary>
     public bool Wrap
     {
         get => wrap;
-        set { if (wrap != value) { wrap = value; dirty = true; } }
+        set => Set(ref wrap, value);
     }
 
     public float LineSpacing
     {
         get => lineSpacing;
-        set { if (lineSpacing != value) { lineSpacing = value; dirty = true; } }
+        set => Set(ref lineSpacing, value);
     }
 
     /// <summary>The font drawn with now.</summary>
@@ -180,6 +180,13 @@ public sealed class Label : Widget
         if (block.Glyphs.Length == 0) return;
         var scale = MathF.Abs(Transform.LossyScale.Y);
         painter.DrawText(laidOutWith!, block.Glyphs, Anchor(), scale, fontSize, Color * StateTint, text);
+    }
+
+    private void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        dirty = true;
     }
 
     private Vector2 Anchor()

@@ -7,10 +7,9 @@ namespace Zav.Engine.UI;
 /// order, from the object's origin to the right and downward. Each column is as wide as its widest child
 /// and each row as high as its highest (a child's size is its first widget's), with
 /// <see cref="Padding"/> between cells; a child's rectangle starts at its cell's top-left corner.
-/// Runs when switched on, again after that frame's updates, and on <see cref="Reposition"/>; after
-/// that late pass it switches itself off, so switching it on again lines the children up again.
+/// Lines up as a <see cref="LayoutGroup"/>.
 /// </summary>
-public sealed class TableLayout : Component, ILateLayout
+public sealed class TableLayout : LayoutGroup
 {
     private float[] widths = [];
     private float[] heights = [];
@@ -19,26 +18,11 @@ public sealed class TableLayout : Component, ILateLayout
 
     public Vector2 Padding { get; set; }
 
-    protected internal override void OnEnable()
+    public override void Reposition()
     {
-        Reposition();
-        UiSystem.Of(World).RequestLateLayout(this);
-    }
-
-    void ILateLayout.LateLayout()
-    {
-        if (!IsActiveAndEnabled) return;
-        Reposition();
-        Enabled = false;
-    }
-
-    public void Reposition()
-    {
-        var children = Transform.Children;
-        var count = 0;
-        for (var i = 0; i < children.Count; i++)
-            if (children[i].GameObject.ActiveSelf) count++;
+        var count = ActiveChildCount();
         if (count == 0) return;
+        var children = Transform.Children;
         var cols = Columns > 0 ? Math.Min(Columns, count) : count;
         var rows = (count + cols - 1) / cols;
         if (widths.Length < cols) widths = new float[cols];

@@ -221,8 +221,8 @@ public sealed class UiSystem
         var old = Slot(t.FingerId, false);
         if (old is not null) Finish(old, t.Position, true);
         var hit = HitTest(t.Position, out var worldPoint);
-        var press = hit is null ? null : FindUp(hit, static w => w.HandlesPress);
-        var drag = hit is null ? null : FindUp(hit, static w => w.HandlesDrag != DragStart.Never);
+        var press = hit is null ? null : FindUp(hit, Role.Press);
+        var drag = hit is null ? null : FindUp(hit, Role.Drag);
         if (Focused is not null && press != Focused) Focus(null);
         if (press is null && drag is null) return;
 
@@ -236,10 +236,10 @@ public sealed class UiSystem
         {
             s.Press = null;
             s.Dragging = true;
-            Guard(drag, w => w.OnBeginDrag(worldPoint));
+            Call(drag, Pointer.BeginDrag, worldPoint);
             return;
         }
-        if (s.Press is { } p) Guard(p, w => w.OnPress(worldPoint));
+        if (s.Press is { } p) Call(p, Pointer.Press, worldPoint);
     }
 
     private void Move(Touch t)
@@ -258,20 +258,20 @@ public sealed class UiSystem
         {
             var delta = world - s.LastWorld;
             s.LastWorld = world;
-            if (delta != Vector2.Zero) Guard(drag, w => w.OnDrag(world, delta));
+            if (delta != Vector2.Zero) Call(drag, Pointer.Drag, world, delta);
             return;
         }
         if (Vector2.Distance(t.Position, s.Start) < DragThreshold) return;
         if (s.Press is { } p)
         {
             s.Press = null;
-            if (p.IsActiveAndEnabled) Guard(p, w => w.OnRelease(true));
+            if (p.IsActiveAndEnabled) Call(p, Pointer.Cancel, default);
         }
         s.Dragging = true;
         var from = s.LastWorld;
         s.LastWorld = world;
-        Guard(drag, w => w.OnBeginDrag(from));
-        Guard(drag, w => w.OnDrag(world, world - from));
+        Call(drag, Pointer.BeginDrag, from);
+        Call(drag, Pointer.Drag, world, world - from);
     }
 
     private void End(Touch t, bool cancelled)
@@ -292,24 +292,24 @@ public sealed class UiSystem
             if (drag.IsActiveAndEnabled)
             {
                 var world = ToWorld(drag, canvasPoint);
-                Guard(drag, w => w.OnEndDrag(world));
+                Call(drag, Pointer.EndDrag, world);
             }
             return;
         }
         if (press is null || !press.IsActiveAndEnabled) return;
-        Guard(press, w => w.OnRelease(cancelled));
+        Call(press, cancelled ? Pointer.Cancel : Pointer.Release, default);
         if (cancelled) return;
         // the click goes to the widget still under the finger, still on top and still accepting
         var hit = HitTest(canvasPoint, out _);
-        var now = hit is null ? null : FindUp(hit, static w => w.HandlesPress);
+        var now = hit is null ? null : FindUp(hit, Role.Press);
         if (now == press && press.AcceptsPress) Click(press);
     }
 
     private void Wheel(Vector2 canvasPoint, float notches)
     {
         var hit = HitTest(canvasPoint, out _);
-        var target = hit is null ? null : FindUp(hit, static w => w.HandlesWheel);
-        if (target is not null) Guard(target, w => w.OnWheel(notches));
+        var target = hit is null ? null : FindUp(hit, Role.Wheel);
+        if (target is not null) Call(target, Pointer.Wheel, new Vector2(notches, 0f));
     }
 
     private static Vector2 ToWorld(Widget w, Vector2 canvasPoint)
@@ -318,21 +318,48 @@ public sealed class UiSystem
         return canvas is null ? canvasPoint : canvas.ScreenToWorld(canvasPoint);
     }
 
-    private static Widget? FindUp(Widget start, Func<Widget, bool> test)
+    private enum Role { Press, Drag, Wheel }
+
+    /// <summary>The nearest widget at or above the one hit that takes the role, within its canvas.</summary>
+    private static Widget? FindUp(Widget start, Role role)
     {
         for (var t = start.Transform; t is not null; t = t.Parent)
         {
             var components = t.GameObject.Components;
             for (var i = 0; i < components.Count; i++)
-                if (components[i] is Widget { IsActiveAndEnabled: true } w && test(w)) return w;
+            {
+                if (components[i] is not Widget { IsActiveAndEnabled: true } w) continue;
+                var takes = role switch
+                {
+                    Role.Press => w.HandlesPress,
+                    Role.Drag => w.HandlesDrag != DragStart.Never,
+                    _ => w.HandlesWheel,
+                };
+                if (takes) return w;
+            }
             if (t.GameObject.GetComponent<UiCanvas>() is not null) break;
         }
         return null;
     }
 
-    private void Guard(Widget w, Action<Widget> call)
+    private enum Pointer { Press, Release, Cancel, BeginDrag, Drag, EndDrag, Wheel }
+
+    // One guarded call per pointer step, without a closure, so dragging allocates nothing.
+    private void Call(Widget w, Pointer kind, Vector2 at, Vector2 delta = default)
     {
-        try { call(w); }
+        try
+        {
+            switch (kind)
+            {
+                case Pointer.Press: w.OnPress(at); break;
+                case Pointer.Release: w.OnRelease(false); break;
+                case Pointer.Cancel: w.OnRelease(true); break;
+                case Pointer.BeginDrag: w.OnBeginDrag(at); break;
+                case Pointer.Drag: w.OnDrag(at, delta); break;
+                case Pointer.EndDrag: w.OnEndDrag(at); break;
+                case Pointer.Wheel: w.OnWheel(at.X); break;
+            }
+        }
         catch (Exception ex) { world.Log.Exception(ex, $"Pointer handling of '{w.Name}' ({w.GetType().Name}) failed"); }
     }
 
