@@ -16,6 +16,9 @@ public static class Demos
             case "ui":
                 UiDemo.Build(world);
                 return true;
+            case "audio":
+                AudioDemo.Build(world);
+                return true;
             default:
                 world.Log.Warning($"Demo '{name}' is not available");
                 return false;
