@@ -1,5 +1,6 @@
 using System.Collections;
 using Zav.Engine.Tasks;
+using Zav.Engine.UI;
 using Zav.Utils;
 
 namespace Zav.Kestrune;
@@ -31,6 +32,17 @@ public sealed class MidiPlayer : MonoSingleton<MidiPlayer>
     public byte[]? bgMidiFile;
 
     public void Initialize() { }
+
+    // Every button press of the UI plays the next chord, after the button's own handlers.
+    protected override void OnEnable() => UiSystem.Of(World).AfterClick = OnAfterClick;
+
+    protected override void OnDisable()
+    {
+        var ui = UiSystem.Of(World);
+        if (ui.AfterClick == OnAfterClick) ui.AfterClick = null;
+    }
+
+    private void OnAfterClick(Widget widget) => PlayNextNote();
 
     public void LoadBgSong()
     {

@@ -5,8 +5,8 @@ using Zav.Utils;
 namespace Zav.Kestrune.Tests.music;
 
 /// <summary>
-/// The whole sound path with the real plug-in rendered offline from the shipped piano bank: the audio
-/// manager, the menu piano and the tile notes, one 480-frame buffer per 1/100 s frame.
+/// The whole sound path with the real plug-in rendered offline from the shipped piano bank and key packs:
+/// the audio manager, the menu piano and the tile notes, one 480-frame buffer per 1/100 s frame.
 /// </summary>
 public sealed class AudioPianoTests : IDisposable
 {
@@ -20,7 +20,14 @@ public sealed class AudioPianoTests : IDisposable
     {
         GameRuntime.World = host.World;
         host.World.InstallAudioPlugin(plugin);
-        Assert.True(host.World.Resources.Exists("Audio/GrandPiano"), "the piano bank is built by the content tool's audio step");
+        Ready(SoundBackend.SOUND_FONT);
+    }
+
+    private void Ready(SoundBackend backend)
+    {
+        foreach (var name in new[] { "Audio/GrandPiano", AndroidNativeAudio.Pack48000 })
+            Assert.True(host.World.Resources.Exists(name), $"{name} is built by the content tool's audio step");
+        AudioManager.Instance.backend = backend;
         AudioManager.Instance.Initialize();
         plugin.WaitForLoads();
         Assert.True(AudioManager.Instance.Initialized);
@@ -48,10 +55,13 @@ public sealed class AudioPianoTests : IDisposable
     }
 
     [Theory]
-    [InlineData(69, 440.0, 415.30, 466.16)]
-    [InlineData(60, 261.63, 246.94, 277.18)]
-    public void NoteSoundsAtItsPitchRatherThanItsNeighbours(int note, double hertz, double below, double above)
+    [InlineData(SoundBackend.SOUND_FONT, 69, 440.0, 415.30, 466.16)]
+    [InlineData(SoundBackend.SOUND_FONT, 60, 261.63, 246.94, 277.18)]
+    [InlineData(SoundBackend.SOUND_POOL, 69, 440.0, 415.30, 466.16)]
+    [InlineData(SoundBackend.SOUND_POOL, 60, 261.63, 246.94, 277.18)]
+    public void NoteSoundsAtItsPitchRatherThanItsNeighbours(SoundBackend backend, int note, double hertz, double below, double above)
     {
+        if (backend != SoundBackend.SOUND_FONT) Ready(backend);
         AudioManager.Instance.PlaySound(note, 0.8f);
         var sound = Run(0.6).AsSpan(2 * Rate / 10); // past the hammer's attack
 
@@ -59,6 +69,21 @@ public sealed class AudioPianoTests : IDisposable
         Assert.True(power > 20 * AudioWave.Power(sound, Rate, below), "below");
         Assert.True(power > 20 * AudioWave.Power(sound, Rate, above), "above");
         Assert.InRange(AudioWave.Rms(sound), 0.01, 0.7);
+    }
+
+    [Fact]
+    public void PoolRecordingsFollowTheVolumeAndEnd()
+    {
+        Ready(SoundBackend.SOUND_POOL);
+        AudioManager.Instance.PlaySound(64, 0.3f);
+        var soft = AudioWave.Rms(Run(0.4));
+        Run(3.0);
+        AudioManager.Instance.PlaySound(64, 0.9f);
+        var loud = AudioWave.Rms(Run(0.4));
+        Run(3.0);
+
+        Assert.InRange(loud / soft, 2.7, 3.3);
+        Assert.Equal(0, AudioWave.Rms(Run(0.2)));
     }
 
     [Fact]

@@ -51,6 +51,24 @@ public sealed class MidiPlayerTests : IDisposable
     }
 
     [Fact]
+    public void EveryButtonClickPlaysTheNextChordAfterItsOwnHandlers()
+    {
+        Player.LoadSong(Song((0, 60), (0.5, 62)));
+        var canvas = t.World.CreateGameObject("Canvas").AddComponent<Zav.Engine.UI.UiCanvas>();
+        var button = t.World.CreateGameObject("Button", canvas.Transform).AddComponent<Zav.Engine.UI.Button>();
+        var order = new List<string>();
+        button.Clicked += () => order.Add($"handler after {t.Plugin.NoteOns.Count()} notes");
+
+        Assert.True(button.Click());
+        Assert.True(button.Click());
+        Player.Enabled = false;
+        button.Click();
+
+        Assert.Equal(["handler after 0 notes", "handler after 1 notes", "handler after 2 notes"], order);
+        Assert.Equal(["synth_noteOn 0 60 101", "synth_noteOn 1 62 101"], t.Plugin.NoteOns);
+    }
+
+    [Fact]
     public void EmptyQueueSoundsNothing()
     {
         Player.PlayNextNote();
