@@ -64,7 +64,7 @@ public sealed class ScrollView : Widget
     {
         get
         {
-            var content = Content!;
+            if (Content is not { } content) return default;
             RectF local;
             if (content.GameObject.GetComponent<IScrollBounds>() is { } provider) local = provider.ContentBounds;
             else local = ChildBounds(content);
@@ -96,6 +96,37 @@ public sealed class ScrollView : Widget
         var view = ViewRect;
         var content = ContentRect;
         MoveContent(Horizontal ? new Vector2(view.X - content.X, 0f) : new Vector2(0f, view.YMax - content.YMax));
+    }
+
+    /// <summary>
+    /// Where the view stands along the content: 0 at the start, 1 at the end (0 when everything fits).
+    /// Setting it moves the content there at once.
+    /// </summary>
+    public float NormalizedPosition
+    {
+        get
+        {
+            if (Content is null) return 0f;
+            var (travel, done) = Travel();
+            return travel <= 0f ? 0f : Math.Clamp(done / travel, 0f, 1f);
+        }
+        set
+        {
+            if (Content is null) return;
+            springTarget = null;
+            velocity = Vector2.Zero;
+            var (travel, done) = Travel();
+            var want = Math.Clamp(float.IsNaN(value) ? 0f : value, 0f, 1f) * MathF.Max(travel, 0f);
+            MoveContent(Horizontal ? new Vector2(done - want, 0f) : new Vector2(0f, want - done));
+        }
+    }
+
+    // How far the content can travel, and how far it has, toward the end.
+    private (float travel, float done) Travel()
+    {
+        var view = ViewRect;
+        var c = ContentRect;
+        return Horizontal ? (c.Width - view.Width, view.X - c.X) : (c.Height - view.Height, c.YMax - view.YMax);
     }
 
     /// <summary>Glides the content to a local position (along the scroll axis), then raises <see cref="SpringFinished"/>.</summary>
@@ -150,9 +181,11 @@ public sealed class ScrollView : Widget
         var local = new Vector2(delta.X / (s.X == 0 ? 1 : s.X), delta.Y / (s.Y == 0 ? 1 : s.Y));
         if (RestrictWithinBounds)
         {
-            var out_ = OutOfBounds();
             // past an end the content follows the finger half as far
-            if ((Horizontal ? out_.X : out_.Y) is var o && o != 0 && MathF.Sign(o) != MathF.Sign(Horizontal ? local.X : local.Y)) local *= 0.5f;
+            var back = OutOfBounds();
+            var over = Horizontal ? back.X : back.Y;
+            var along = Horizontal ? local.X : local.Y;
+            if (over != 0f && MathF.Sign(over) != MathF.Sign(along)) local *= 0.5f;
         }
         MoveContent(local);
         var dt = Time.UnscaledDeltaTime;

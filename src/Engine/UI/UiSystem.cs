@@ -27,6 +27,7 @@ public sealed class UiSystem
     private readonly World world;
     private readonly List<UiCanvas> canvases = new();
     private readonly FingerState[] fingers = new FingerState[10];
+    private readonly List<Toggle> toggles = new();
     private readonly List<ILateLayout> lateLayouts = new();
     private readonly List<ILateLayout> lateScratch = new();
     private Camera? camera;
@@ -148,6 +149,24 @@ public sealed class UiSystem
         Focused = field;
         if (old.IsAlive()) old.OnFocusChanged(false);
         field?.OnFocusChanged(true);
+    }
+
+    internal void AddToggle(Toggle t)
+    {
+        if (!toggles.Contains(t)) toggles.Add(t);
+    }
+
+    internal void RemoveToggle(Toggle t) => toggles.Remove(t);
+
+    /// <summary>Switches off the other switched-on toggles of a toggle's group.</summary>
+    internal void SwitchOffOthers(Toggle on, bool notify)
+    {
+        for (var i = toggles.Count - 1; i >= 0; i--)
+        {
+            if (i >= toggles.Count) continue;
+            var t = toggles[i];
+            if (t != on && t.Group == on.Group && t.Value) t.Set(false, notify);
+        }
     }
 
     /// <summary>Asks for a layout pass at the end of this frame's updates.</summary>

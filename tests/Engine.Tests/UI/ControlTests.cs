@@ -31,6 +31,28 @@ public class ControlTests : UiFixture
     }
 
     [Fact]
+    public void TogglesOfAGroupAreExclusiveAndTheOneOnStaysOnWhenClicked()
+    {
+        var tabs = Enumerable.Range(0, 3).Select(i => Add<Toggle>($"tab{i}", new Vector2(200 + 300 * i, 1800), new Vector2(200, 100))).ToArray();
+        var other = Add<Toggle>("free", new Vector2(540, 300), new Vector2(100, 100));
+        foreach (var t in tabs) t.Group = 1;
+        var heard = new List<string>();
+        foreach (var t in tabs) t.ValueChanged += on => heard.Add($"{t.Name}:{on}");
+        other.Value = true;
+        tabs[0].Value = true;
+        Host.Step();
+        heard.Clear();
+
+        Tap(new Vector2(800, 1800));
+        Assert.Equal([false, false, true], tabs.Select(t => t.Value));
+        Assert.Equal(["tab0:False", "tab2:True"], heard);
+        Assert.True(other.Value);
+
+        Tap(new Vector2(800, 1800));
+        Assert.True(tabs[2].Value);
+    }
+
+    [Fact]
     public void ASliderFollowsTheFingerAcrossItsTrackAndDrivesItsFillAndThumb()
     {
         var slider = Add<Slider>("Volume", new Vector2(540, 500), new Vector2(800, 60));

@@ -69,6 +69,20 @@ public class ScrollViewTests : UiFixture
         Assert.Equal(originals, list.Transform.Children.ToHashSet()); // the same rows, recycled
     }
 
+    [Theory]
+    [InlineData(0f, 0f)]
+    [InlineData(4900f, 0.1f)]
+    [InlineData(49000f, 1f)]
+    public void TheNormalizedPositionRunsFromTheStartToTheEndOfTheList(float scrolled, float expected)
+    {
+        view.ScrollBy(scrolled);
+        Assert.Equal(expected, view.NormalizedPosition, 3);
+
+        view.NormalizedPosition = 0.5f;
+        Assert.Equal(450f + 24500f, view.Content!.LocalPosition.Y, 1);
+        Assert.Contains(-245, RealIndices);
+    }
+
     [Fact]
     public void ResetToTopShowsTheFirstEntriesAgain()
     {
