@@ -49,6 +49,10 @@ public class WrapListBench
         host.Step(2 * Entries + 40); // down and back up: every caption laid out once
         scroller.Speed = 45f;
         host.Step(10);
+        var content = w.FindFirstObjectByType<ScrollView>()!.Content!;
+        var before = content.LocalPosition.Y;
+        host.Step();
+        if (content.LocalPosition.Y == before) throw new InvalidOperationException("the list does not scroll");
     }
 
     [GlobalCleanup]
