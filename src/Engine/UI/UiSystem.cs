@@ -48,7 +48,7 @@ public sealed class UiSystem
     /// <summary>Canvas pixels a finger moves before a press becomes a drag.</summary>
     public float DragThreshold { get; set; } = 20f;
 
-    /// <summary>Runs after every click's own handlers (the menu's piano note); never re-entered.</summary>
+    /// <summary>Runs after every button click's own handlers (the menu's piano note); never re-entered.</summary>
     public Action<Widget>? AfterClick { get; set; }
 
     /// <summary>True while a click's handlers and the after-click hook run.</summary>
@@ -119,9 +119,9 @@ public sealed class UiSystem
     }
 
     /// <summary>
-    /// Clicks a widget: its handlers, then the after-click hook. A click asked for while another is being
-    /// handled is dropped, so a handler or the hook cannot start a chain of clicks. False when dropped or
-    /// when the widget is switched off.
+    /// Clicks a widget: its handlers, then, for buttons, the after-click hook. A click asked for while
+    /// another is being handled is dropped, so a handler or the hook cannot start a chain of clicks.
+    /// False when dropped or when the widget is switched off.
     /// </summary>
     public bool Click(Widget widget)
     {
@@ -131,7 +131,8 @@ public sealed class UiSystem
         {
             try { widget.OnClick(); }
             catch (Exception ex) { world.Log.Exception(ex, $"Click on '{widget.Name}' ({widget.GetType().Name}) failed"); }
-            try { AfterClick?.Invoke(widget); }
+            if (widget is Button)
+                try { AfterClick?.Invoke(widget); }
             catch (Exception ex) { world.Log.Exception(ex, "After-click hook failed"); }
         }
         finally

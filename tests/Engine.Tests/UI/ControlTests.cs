@@ -80,6 +80,8 @@ public class ControlTests : UiFixture
         var (field, label) = Field(multiLine: false);
         string? submitted = null;
         field.Submitted += t => submitted = t;
+        var hooked = 0;
+        Ui.AfterClick = _ => hooked++;
 
         Host.Input.Type("nope");
         Host.Step();
@@ -87,6 +89,7 @@ public class ControlTests : UiFixture
 
         Tap(new Vector2(540, 960));
         Assert.True(field.IsFocused);
+        Assert.Equal(0, hooked); // a field is no button: no piano note
         Host.Input.Type("Zoë 日本 🎹x");
         Host.Step();
         Assert.Equal("Zoë 日本 🎹x", field.Text);
