@@ -104,7 +104,13 @@ public sealed class RaylibHost : IDisposable
             World.RunFrame();
 
             Raylib.BeginTextureMode(canvas);
+            // Translucent drawing blends colour but keeps the canvas opaque; with plain alpha blending
+            // it would thin the canvas's own alpha and show darker in the window and see-through in
+            // screenshots.
+            Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
             World.Draw();
+            Raylib.EndBlendMode();
             Raylib.EndTextureMode();
 
             Raylib.BeginDrawing();
