@@ -18,20 +18,14 @@ public sealed class AudioPlugin : IAudioPlugin
     private readonly Log? log;
     private readonly float[] left = new float[BlockFrames];
     private readonly float[] right = new float[BlockFrames];
-    private readonly SamplePool pool;
+    private readonly SamplePool voices;
 
     private volatile bool synthStarted;
     private volatile bool synthPaused;
     private volatile bool poolPaused;
     private volatile float gain = 1f;
-    private volatile Synthesizer? synth;
-    private volatile PianoKeyPack? pack;
-    private int synthLoads;
-    private int poolLoads;
-    private int synthGeneration;
-    private int poolGeneration;
-    private Task lastSynthLoad = Task.CompletedTask;
-    private Task lastPoolLoad = Task.CompletedTask;
+    private readonly BackgroundLoad<Synthesizer> synth;
+    private readonly BackgroundLoad<PianoKeyPack> pool;
 
     // Render thread only.
     private bool wasStarted;
@@ -43,7 +37,9 @@ public sealed class AudioPlugin : IAudioPlugin
         SampleRate = sampleRate;
         HasOutput = hasOutput;
         this.log = log;
-        pool = new SamplePool(sampleRate);
+        voices = new SamplePool(sampleRate);
+        synth = new BackgroundLoad<Synthesizer>("Sound bank not loaded", log);
+        pool = new BackgroundLoad<PianoKeyPack>("Sound pool not loaded", log);
     }
 
     public int SampleRate { get; }
@@ -59,14 +55,14 @@ public sealed class AudioPlugin : IAudioPlugin
 
     internal int QueuedCommands => queue.Count;
 
-    internal int SynthVoices => synth?.ActiveVoiceCount ?? 0;
+    internal int SynthVoices => synth.Current?.ActiveVoiceCount ?? 0;
 
-    internal int PoolVoices => pool.ActiveVoices;
+    internal int PoolVoices => voices.ActiveVoices;
 
     /// <summary>Waits for the loads started so far (tests and benchmarks; the game polls instead).</summary>
     public void WaitForLoads()
     {
-        Task.WaitAll(Volatile.Read(ref lastSynthLoad), Volatile.Read(ref lastPoolLoad));
+        Task.WaitAll(synth.Last, pool.Last);
     }
 
     // ---- synthesizer ----
@@ -75,33 +71,10 @@ public sealed class AudioPlugin : IAudioPlugin
     {
         if (bank is null || length <= 0) return;
         if (length > bank.Length) throw new ArgumentOutOfRangeException(nameof(length), "longer than the bank");
-        var generation = Interlocked.Increment(ref synthGeneration);
-        if (!parallel)
-        {
-            var built = BuildSynthesizer(bank, length);
-            if (generation == Volatile.Read(ref synthGeneration)) synth = built;
-            return;
-        }
-        Interlocked.Increment(ref synthLoads);
-        Volatile.Write(ref lastSynthLoad, Task.Run(() =>
-        {
-            try
-            {
-                var built = BuildSynthesizer(bank, length);
-                if (generation == Volatile.Read(ref synthGeneration)) synth = built;
-            }
-            catch (Exception ex)
-            {
-                log?.Warning($"Sound bank not loaded: {ex.Message}");
-            }
-            finally
-            {
-                Interlocked.Decrement(ref synthLoads);
-            }
-        }));
+        synth.Load(parallel, () => BuildSynthesizer(bank, length));
     }
 
-    public bool synth_isLoaded() => Volatile.Read(ref synthLoads) == 0;
+    public bool synth_isLoaded() => synth.Idle;
 
     public void synth_start() => synthStarted = true;
 
@@ -130,11 +103,7 @@ public sealed class AudioPlugin : IAudioPlugin
     public void synth_controlChange(short channel, short controller, short value) =>
         Enqueue(new AudioCommand(AudioCommandKind.ControlChange, channel, controller, value));
 
-    public void synth_unload()
-    {
-        Interlocked.Increment(ref synthGeneration);
-        synth = null;
-    }
+    public void synth_unload() => synth.Unload();
 
     private Synthesizer BuildSynthesizer(byte[] bank, int length)
     {
@@ -155,37 +124,14 @@ public sealed class AudioPlugin : IAudioPlugin
     {
         if (data is null || size <= 0) return;
         if (size > data.Length) throw new ArgumentOutOfRangeException(nameof(size), "longer than the data");
-        var generation = Interlocked.Increment(ref poolGeneration);
-        if (!parallel)
-        {
-            var read = PianoKeyPack.Read(data.AsSpan(0, size));
-            if (generation == Volatile.Read(ref poolGeneration)) pack = read;
-            return;
-        }
-        Interlocked.Increment(ref poolLoads);
-        Volatile.Write(ref lastPoolLoad, Task.Run(() =>
-        {
-            try
-            {
-                var read = PianoKeyPack.Read(data.AsSpan(0, size));
-                if (generation == Volatile.Read(ref poolGeneration)) pack = read;
-            }
-            catch (Exception ex)
-            {
-                log?.Warning($"Sound pool not loaded: {ex.Message}");
-            }
-            finally
-            {
-                Interlocked.Decrement(ref poolLoads);
-            }
-        }));
+        pool.Load(parallel, () => PianoKeyPack.Read(data.AsSpan(0, size)));
     }
 
-    public bool pool_isLoaded() => Volatile.Read(ref poolLoads) == 0;
+    public bool pool_isLoaded() => pool.Idle;
 
     public bool pool_play(int id, float volume)
     {
-        if (pack?[id] is null) return false;
+        if (pool.Current?[id] is null) return false;
         var v = float.IsNaN(volume) ? 0f : Math.Clamp(volume, 0f, 1f);
         return Enqueue(new AudioCommand(AudioCommandKind.PoolPlay, 0, (short)id, 0, v));
     }
@@ -202,11 +148,7 @@ public sealed class AudioPlugin : IAudioPlugin
         return true;
     }
 
-    public void pool_unload()
-    {
-        Interlocked.Increment(ref poolGeneration);
-        pack = null;
-    }
+    public void pool_unload() => pool.Unload();
 
     public int android_nativeSampleRate() => SampleRate;
 
@@ -233,8 +175,8 @@ public sealed class AudioPlugin : IAudioPlugin
 
     private void RenderUnchecked(Span<float> stereo)
     {
-        var s = synth;
-        var p = pack;
+        var s = synth.Current;
+        var p = pool.Current;
         var started = synthStarted;
         var running = started && !synthPaused;
         var poolRunning = !poolPaused;
@@ -259,7 +201,7 @@ public sealed class AudioPlugin : IAudioPlugin
                     s.ProcessMidiMessage(c.Channel, 0xB0, Math.Clamp((int)c.A, 0, 127), Math.Clamp((int)c.B, 0, 127));
                     break;
                 case AudioCommandKind.PoolPlay when poolRunning && p is not null:
-                    pool.Play(p, c.A, c.Volume);
+                    voices.Play(p, c.A, c.Volume);
                     break;
             }
         }
@@ -282,7 +224,7 @@ public sealed class AudioPlugin : IAudioPlugin
                 }
             }
         }
-        if (poolRunning) pool.Mix(stereo);
+        if (poolRunning) voices.Mix(stereo);
         Limit(stereo);
     }
 
