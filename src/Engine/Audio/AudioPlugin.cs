@@ -15,7 +15,6 @@ public sealed class AudioPlugin : IAudioPlugin
     public const int BlockFrames = 512;
 
     private readonly AudioCommandQueue queue = new();
-    private readonly Log? log;
     private readonly float[] left = new float[BlockFrames];
     private readonly float[] right = new float[BlockFrames];
     private readonly SamplePool voices;
@@ -36,7 +35,6 @@ public sealed class AudioPlugin : IAudioPlugin
         if (sampleRate is < 8000 or > 192000) throw new ArgumentOutOfRangeException(nameof(sampleRate));
         SampleRate = sampleRate;
         HasOutput = hasOutput;
-        this.log = log;
         voices = new SamplePool(sampleRate);
         synth = new BackgroundLoad<Synthesizer>("Sound bank not loaded", log);
         pool = new BackgroundLoad<PianoKeyPack>("Sound pool not loaded", log);

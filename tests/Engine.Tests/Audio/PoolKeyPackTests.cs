@@ -3,7 +3,7 @@ using Zav.Engine.Audio;
 
 namespace Zav.Engine.Tests.Audio;
 
-public sealed class PianoKeyPackTests
+public sealed class PoolKeyPackTests
 {
     [Fact]
     public void RoundTripKeepsKeysRateAndWaveform()
