@@ -36,7 +36,13 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
     public static RaylibAudioOutput Open(World world)
     {
         Raylib.InitAudioDevice();
-        if (!Raylib.IsAudioDeviceReady())
+        var stream = default(AudioStream);
+        if (Raylib.IsAudioDeviceReady())
+        {
+            Raylib.SetAudioStreamBufferSizeDefault(AudioPlugin.BlockFrames);
+            stream = Raylib.LoadAudioStream(OutputRate, 32, 2);
+        }
+        if (!Raylib.IsAudioStreamValid(stream))
         {
             world.Log.Warning("No sound device: the game plays silently");
             var silent = new AudioPlugin(OutputRate, false, world.Log);
@@ -44,8 +50,6 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
             return new RaylibAudioOutput(silent, default, false, world.Log);
         }
         var plugin = new AudioPlugin(OutputRate, true, world.Log);
-        Raylib.SetAudioStreamBufferSizeDefault(AudioPlugin.BlockFrames);
-        var stream = Raylib.LoadAudioStream(OutputRate, 32, 2);
         Volatile.Write(ref current, plugin);
         Raylib.SetAudioStreamCallback(stream, &Render);
         Raylib.PlayAudioStream(stream);
