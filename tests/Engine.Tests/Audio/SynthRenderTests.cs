@@ -6,11 +6,12 @@ namespace Zav.Engine.Tests.Audio;
 /// <summary>The synthesizer rendered offline from a sine bank: pitch, level, release, pause, stop, loading.</summary>
 public sealed class SynthRenderTests
 {
-    private static AudioPlugin LoadedPlugin(Log? log = null)
+    private static AudioPlugin LoadedPlugin(bool parallel = false, bool hasOutput = true)
     {
-        var plugin = new AudioPlugin(48000, true, log);
+        var plugin = new AudioPlugin(48000, hasOutput);
         var bank = SineSoundFont();
-        plugin.synth_load(bank, bank.Length, false);
+        plugin.synth_load(bank, bank.Length, parallel);
+        plugin.WaitForLoads();
         plugin.synth_start();
         return plugin;
     }
@@ -121,11 +122,7 @@ public sealed class SynthRenderTests
     [Fact]
     public void ParallelLoadSoundsOnceLoaded()
     {
-        var plugin = new AudioPlugin(48000, true);
-        var bank = SineSoundFont();
-        plugin.synth_load(bank, bank.Length, true);
-        plugin.WaitForLoads();
-        plugin.synth_start();
+        var plugin = LoadedPlugin(parallel: true);
         plugin.synth_noteOn(3, 69, 100);
 
         Assert.True(plugin.synth_isLoaded());
@@ -135,10 +132,7 @@ public sealed class SynthRenderTests
     [Fact]
     public void WithoutOutputCommandsAreDroppedAndNothingPilesUp()
     {
-        var plugin = new AudioPlugin(48000, false);
-        var bank = SineSoundFont();
-        plugin.synth_load(bank, bank.Length, false);
-        plugin.synth_start();
+        var plugin = LoadedPlugin(hasOutput: false);
         for (var i = 0; i < 5000; i++) plugin.synth_noteOn((short)(i % 8), 69, 100);
 
         Assert.Equal(0, plugin.QueuedCommands);
