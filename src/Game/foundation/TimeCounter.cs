@@ -104,7 +104,8 @@ public sealed class TimeCounter : MonoSingleton<TimeCounter>
                 try { callback(); }
                 catch (Exception ex) { Log.Exception(ex, $"TimeCounter callback for {duration} s failed"); }
             }
-            if (group.repeatingCallbacks.Count == 0) groups.Remove(group);
+            // A once callback registered during the calls joined this restarted group and keeps it.
+            if (group.repeatingCallbacks.Count == 0 && group.onceCallbacks.Count == 0) groups.Remove(group);
         }
         callbackScratch.Clear();
         groupScratch.Clear();

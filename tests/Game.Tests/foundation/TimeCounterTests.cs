@@ -76,6 +76,23 @@ public sealed class TimeCounterTests : GameWorldTest
     }
 
     [Fact]
+    public void AOnceCallbackThatRegistersAgainIsCalledAgainAFullCycleLater()
+    {
+        Action? again = null;
+        again = () =>
+        {
+            calls.Add($"again@{Second}");
+            counter.RegisterForDuration(again, 2, false);
+        };
+        counter.RegisterForDuration(again, 2, false);
+
+        RunToSecond(7);
+
+        Assert.Equal(new[] { "again@2", "again@4", "again@6" }, calls);
+        Assert.Equal(new[] { 2 }, counter.Durations);
+    }
+
+    [Fact]
     public void AStallAdvancesTheCountsByOneTickOnly()
     {
         counter.RegisterForDuration(Record("r"), 2, true);
