@@ -110,19 +110,23 @@ public class AssetDownloader : MonoSingleton<AssetDownloader>
     }
 
     /// <summary>
-    /// The local name for a download; a plain name that another URL's entry already uses gives way to the
-    /// hidden one, so that one download never overwrites another's cached file.
+    /// The local name for a download; a plain name that another URL's entry already uses, or that names a
+    /// file the cache does not know (the player's saves, the stored preferences), gives way to the hidden
+    /// one, so that a download never overwrites another file.
     /// </summary>
     private static string FreeFileName(string url, bool hideRealFilename)
     {
         var name = LocalFileName(url, hideRealFilename);
         if (hideRealFilename) return name;
-        var path = StorageUtils.GetFullPath(name);
-        foreach (var other in cacheIndex.entries.Values)
+        var path = Path.GetFullPath(StorageUtils.GetFullPath(name));
+        var own = false;
+        foreach (var entry in cacheIndex.entries.Values)
         {
-            if (other.url != url && other.localPath == path) return LocalFileName(url, true);
+            if (entry.localPath != path) continue;
+            if (entry.url != url) return LocalFileName(url, true);
+            own = true;
         }
-        return name;
+        return own || !File.Exists(path) ? name : LocalFileName(url, true);
     }
 
     protected override void OnDisable()

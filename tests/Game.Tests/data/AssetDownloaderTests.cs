@@ -151,6 +151,23 @@ public sealed class AssetDownloaderTests : IDisposable
         Assert.Equal("from b", File.ReadAllText(AssetDownloader.CacheIndex.entries[server.Url("/b/song.mid")].localPath));
     }
 
+    [Fact]
+    public void A_plain_name_never_overwrites_a_file_the_cache_does_not_own()
+    {
+        var saves = Path.Combine(dataPath, "lkh456");
+        File.WriteAllText(saves, "the player's saves");
+        var url = server.Url("/u/lkh456");
+        server.ServeBytes("/u/lkh456", Bytes("remote"));
+
+        DownloadAndWait(url, 1, hide: false);
+        DownloadAndWait(url, 2, hide: false);
+
+        Assert.Equal("the player's saves", File.ReadAllText(saves));
+        var entry = AssetDownloader.CacheIndex.entries[url];
+        Assert.Equal(Path.Combine(dataPath, AssetDownloader.LocalFileName(url, true)), entry.localPath);
+        Assert.Equal("remote", File.ReadAllText(entry.localPath));
+    }
+
     [Theory]
     [InlineData("http://h/songs/Tiếng Việt.mid", false, null)]
     [InlineData("http://h/songs/Tiếng_Việt.mid", false, "Tieng_Viet.mid")]
