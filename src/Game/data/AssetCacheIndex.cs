@@ -23,7 +23,7 @@ public class AssetCacheIndex
         var index = new AssetCacheIndex();
         dropped = 0;
         var folder = Path.TrimEndingDirectorySeparator(Path.GetFullPath(dataFolder));
-        foreach (var entry in saved.entries)
+        foreach (var entry in saved.entries ?? [])
         {
             if (entry is null || !IsUsable(entry, folder)) { dropped++; continue; }
             index.entries[entry.url] = entry;

@@ -281,6 +281,7 @@ public sealed class AssetDownloaderTests : IDisposable
         { "wrong key", (_, _) => Convert.ToBase64String(new byte[48]) },
         { "entry outside the data folder", (url, _) => EncryptedIndex(url, "/etc/hostname") },
         { "entry in a sub-folder", (url, folder) => EncryptedIndex(url, StaleFile(Path.Combine(folder, "sub", "a.mid"))) },
+        { "no entry list", (_, _) => Encrypted(new AssetCacheIndex.SavedForm { entries = null! }) },
     };
 
     private static string StaleFile(string path)
@@ -290,9 +291,11 @@ public sealed class AssetDownloaderTests : IDisposable
         return path;
     }
 
-    private static string EncryptedIndex(string url, string localPath)
+    private static string EncryptedIndex(string url, string localPath) =>
+        Encrypted(new AssetCacheIndex.SavedForm { entries = [new AssetCacheEntry { url = url, localPath = localPath, version = 1 }] });
+
+    private static string Encrypted(AssetCacheIndex.SavedForm form)
     {
-        var form = new AssetCacheIndex.SavedForm { entries = [new AssetCacheEntry { url = url, localPath = localPath, version = 1 }] };
         var password = StorageSettings.Of(GameRuntime.World).cacheIndexPassword;
         StorageUtils.SaveObject(form, "scratch-index", password);
         var text = StorageUtils.LoadText("scratch-index")!;
