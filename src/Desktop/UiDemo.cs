@@ -39,6 +39,7 @@ public static class UiDemo
         stack.Register("DemoScreen", root => BuildScreen(root, stack, art));
         stack.Register("DemoPopup", root => BuildPopup(root, art));
         stack.OpenScreen("DemoScreen");
+        MenuPiano.Build(world);
     }
 
     private static void BuildScreen(GameObject root, ScreenStack stack, Art art)
