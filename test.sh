@@ -25,7 +25,8 @@ if ! dotnet build Kestrune.slnx -c Release -nologo -v quiet > "$out/build.log" 2
     fail "build"
     finish
 fi
-if ! dotnet run --no-build --project tools/Content -c Release -- all > "$out/content.log" 2>&1; then
+# Shipped content (songs, tile data) must match its sources; the sound bank is generated here.
+if ! dotnet run --no-build --project tools/Content -c Release -- all --check > "$out/content.log" 2>&1; then
     cat "$out/content.log"
     fail "content tool"
 else
