@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 
 namespace Zav.Engine.Input;
 
@@ -13,7 +12,6 @@ namespace Zav.Engine.Input;
 /// </summary>
 public sealed class InputSystem
 {
-    private static readonly ConditionalWeakTable<World, InputSystem> systems = new();
 
     private readonly RawInput sample = new();
     private readonly List<Touch> touches = new(8);
@@ -29,7 +27,7 @@ public sealed class InputSystem
         world.AddFrameSystem(FramePhase.Input, Poll);
     }
 
-    public static InputSystem Of(World world) => systems.GetValue(world, static w => new InputSystem(w));
+    public static InputSystem Of(World world) => world.GetService(static w => new InputSystem(w));
 
     /// <summary>Gives the world its device; hosts call it once.</summary>
     public static InputSystem Install(World world, IInputDevice device)

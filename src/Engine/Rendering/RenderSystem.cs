@@ -1,4 +1,3 @@
-using System.Runtime.CompilerServices;
 using Zav.Engine.Hosting;
 using Zav.Engine.Text;
 
@@ -11,7 +10,6 @@ namespace Zav.Engine.Rendering;
 /// </summary>
 public sealed class RenderSystem
 {
-    private static readonly ConditionalWeakTable<World, RenderSystem> systems = new();
 
     private readonly World world;
     private readonly List<Camera> cameras = new();
@@ -35,7 +33,7 @@ public sealed class RenderSystem
     }
 
     /// <summary>The world's drawing, made on first use (with no output until a host installs one).</summary>
-    public static RenderSystem Of(World world) => systems.GetValue(world, static w => new RenderSystem(w));
+    public static RenderSystem Of(World world) => world.GetService(static w => new RenderSystem(w));
 
     /// <summary>Gives the world a renderer to draw into; hosts call it before anything else draws.</summary>
     public static RenderSystem Install(World world, IRenderer output)
