@@ -2,20 +2,12 @@ using Zav.Engine.Hosting;
 using Zav.Engine.Storage;
 using Zav.Utils;
 
+using Zav.Kestrune.Tests.foundation;
+
 namespace Zav.Kestrune.Tests.data;
 
-public sealed class GameRecordsTests : IDisposable
+public sealed class GameRecordsTests : GameWorldTest
 {
-    private readonly HeadlessHost host = new();
-
-    public GameRecordsTests() => GameRuntime.World = host.World;
-
-    public void Dispose()
-    {
-        GameRuntime.Reset();
-        host.Dispose();
-    }
-
     public static TheoryData<string, Action<GameConfigModel>> PartialConfigs => new()
     {
         { "{}", _ => { } },

@@ -3,27 +3,29 @@ using Zav.Engine.Hosting;
 using Zav.Engine.Storage;
 using Zav.Utils;
 
+using Zav.Kestrune.Tests.foundation;
+
 namespace Zav.Kestrune.Tests.data;
 
-public sealed class SongTileDataCacheTests : IDisposable
+public sealed class SongTileDataCacheTests : GameWorldTest
 {
-    private readonly string resources = Path.Combine(Path.GetTempPath(), "kestrune-tiles-" + Guid.NewGuid().ToString("N"));
-    private readonly HeadlessHost host;
-    private readonly LogCapture log;
+    private readonly string resources;
 
-    public SongTileDataCacheTests()
+    public SongTileDataCacheTests() : this(NewResourceFolder()) { }
+
+    private SongTileDataCacheTests(string resources) : base(new HeadlessHostOptions { ResourceRoots = [resources] })
+        => this.resources = resources;
+
+    private static string NewResourceFolder()
     {
-        Directory.CreateDirectory(Path.Combine(resources, "songs"));
-        host = new HeadlessHost(new HeadlessHostOptions { ResourceRoots = [resources] });
-        GameRuntime.World = host.World;
-        log = host.World.Log.Capture();
+        var folder = Path.Combine(Path.GetTempPath(), "kestrune-tiles-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path.Combine(folder, "songs"));
+        return folder;
     }
 
-    public void Dispose()
+    public override void Dispose()
     {
-        log.Dispose();
-        GameRuntime.Reset();
-        host.Dispose();
+        base.Dispose();
         Directory.Delete(resources, true);
     }
 

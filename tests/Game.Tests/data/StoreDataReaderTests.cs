@@ -3,27 +3,14 @@ using Zav.Engine;
 using Zav.Engine.Hosting;
 using Zav.Utils;
 
+using Zav.Kestrune.Tests.foundation;
+
 namespace Zav.Kestrune.Tests.data;
 
-public sealed class StoreDataReaderTests : IDisposable
+public sealed class StoreDataReaderTests : GameWorldTest
 {
     private const string Header = "ID,name,author,songURL,fileVersion,storeID,price,starsToUnlock,maxBPM,tickPerTile,speedModifier,speedPerStar,type";
 
-    private readonly HeadlessHost host = new();
-    private readonly LogCapture log;
-
-    public StoreDataReaderTests()
-    {
-        GameRuntime.World = host.World;
-        log = host.World.Log.Capture();
-    }
-
-    public void Dispose()
-    {
-        log.Dispose();
-        GameRuntime.Reset();
-        host.Dispose();
-    }
 
     /// <summary>A catalogue row with every column filled; cells given by column name replace the defaults.</summary>
     private static string Row(int id, params (string column, string cell)[] cells)
