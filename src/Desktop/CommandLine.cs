@@ -13,6 +13,10 @@ public sealed record CommandLine
           --demo-engine       show the engine's drawing test scene
           --demo-ui           show the UI toolkit's demo screen
           --demo-audio        play a scale and a chord
+          --demo-play STOREID play a shipped song from its start tile; with
+              --auto          tiles are pressed by themselves as they reach the bottom
+              --listen        the song plays itself (auto play, no score)
+              --convert       tiles are converted from the song's MIDI file at start
           --help              show this text
         """;
 
@@ -24,8 +28,17 @@ public sealed record CommandLine
 
     public bool ShowHelp { get; init; }
 
-    /// <summary>A demo to run instead of the game ("engine", "ui", "audio"), or none.</summary>
+    /// <summary>A demo to run instead of the game ("engine", "ui", "audio", "play"), or none.</summary>
     public string? Demo { get; init; }
+
+    /// <summary>The song of the play demo.</summary>
+    public string? PlaySong { get; init; }
+
+    public bool PlayAuto { get; init; }
+
+    public bool PlayListen { get; init; }
+
+    public bool PlayConvert { get; init; }
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
@@ -51,6 +64,18 @@ public sealed record CommandLine
                 case "--demo-ui":
                 case "--demo-audio":
                     result = result with { Demo = args[i]["--demo-".Length..] };
+                    break;
+                case "--demo-play":
+                    result = result with { Demo = "play", PlaySong = Value() };
+                    break;
+                case "--auto":
+                    result = result with { PlayAuto = true };
+                    break;
+                case "--listen":
+                    result = result with { PlayListen = true };
+                    break;
+                case "--convert":
+                    result = result with { PlayConvert = true };
                     break;
                 case "--help":
                 case "-h":
