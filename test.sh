@@ -74,6 +74,8 @@ smoke() {
 smoke game screenshot.png
 if grep -q 'case "engine"' src/Desktop/Demos.cs; then smoke demo-engine demo-engine.png --demo-engine; fi
 if grep -q 'case "ui"' src/Desktop/Demos.cs; then smoke demo-ui demo-ui.png --demo-ui; fi
+# A shipped song played with automatic presses: lanes, scrolling tiles, faded presses, a lit long tile, a score.
+if grep -q 'case "play"' src/Desktop/Demos.cs; then smoke demo-play demo-play.png --demo-play greensleeves --auto --frames 600; fi
 if [ -f tools/ci/audio-check.sh ]; then
     if DISPLAY=$display bash tools/ci/audio-check.sh "$game" "$out" > "$out/audio-check.log" 2>&1; then
         pass "audio output check"
