@@ -27,6 +27,9 @@ public sealed class WorldOptions
     public IReadOnlyList<string>? ResourceRoots { get; init; }
 
     public Log? Log { get; init; }
+
+    /// <summary>The seed of the world's random sources; none seeds them from the clock.</summary>
+    public int? Seed { get; init; }
 }
 
 /// <summary>
@@ -66,6 +69,7 @@ public sealed class World : IDisposable
         Time = new Time(options.Clock ?? new SystemClock());
         Tasks = new FrameTaskRunner(this);
         Prefs = new Prefs(Path.Combine(DataPath, "prefs.json"), Log);
+        Random = new RandomSource(options.Seed ?? RandomSource.SeedFromClock());
         Resources = new Resources(options.ResourceRoots ?? new[] { Path.Combine(AppContext.BaseDirectory, "Resources") }, Log);
         systems = new List<Action>[Enum.GetValues<FramePhase>().Length];
         for (var i = 0; i < systems.Length; i++) systems[i] = new List<Action>();
@@ -80,6 +84,9 @@ public sealed class World : IDisposable
     public Prefs Prefs { get; }
 
     public Resources Resources { get; }
+
+    /// <summary>Where the game's random numbers come from (see <see cref="WorldOptions.Seed"/>).</summary>
+    public RandomSource Random { get; }
 
     public string DataPath { get; }
 

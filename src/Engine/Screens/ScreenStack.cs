@@ -394,6 +394,8 @@ public class ScreenStack : Component
         e.Controller.Guard("focus", e.Controller.OnFocus);
         try { SceneFocused?.Invoke(e.Name); }
         catch (Exception ex) { Log.Exception(ex, $"Scene focus handler for '{e.Name}' failed"); }
+        try { ScreenFocusEvents.Of(World).Raise(e.Name); }
+        catch (Exception ex) { Log.Exception(ex, $"Scene focus watcher for '{e.Name}' failed"); }
     }
 
     private sealed class SceneEntry(string name, GameObject root, UiCanvas canvas, ScreenController controller)
