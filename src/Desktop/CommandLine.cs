@@ -15,6 +15,9 @@ public sealed record CommandLine
           --demo-audio        play a scale and a chord
           --demo-services     the phone services' desktop stand-ins: ads, consent, analytics, reminders, share
           --ad FORM           with --demo-services: open an ad of that form (banner, interstitial, rewarded)
+          --demo-themes       the theme list over every tile kind; cycles the nine themes every 2 s
+          --theme N           with --demo-themes: stay on theme N (0..8)
+          --demo-parallax     a self-scrolling list over the parallax picture and its scroll hint
           --help              show this text
         """;
 
@@ -31,6 +34,9 @@ public sealed record CommandLine
 
     /// <summary>The ad form --demo-services opens by itself ("banner", "interstitial", "rewarded"), or none.</summary>
     public string? Ad { get; init; }
+
+    /// <summary>The theme (0..8) a theme demo stays on, or none.</summary>
+    public int? Theme { get; init; }
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
@@ -56,6 +62,8 @@ public sealed record CommandLine
                 case "--demo-ui":
                 case "--demo-audio":
                 case "--demo-services":
+                case "--demo-themes":
+                case "--demo-parallax":
                     result = result with { Demo = args[i]["--demo-".Length..] };
                     break;
                 case "--ad":
@@ -63,6 +71,12 @@ public sealed record CommandLine
                     if (form is not ("banner" or "interstitial" or "rewarded"))
                         throw new ArgumentException($"--ad needs banner, interstitial or rewarded, not '{form}'");
                     result = result with { Ad = form };
+                    break;
+                case "--theme":
+                    var theme = Value();
+                    if (!int.TryParse(theme, NumberStyles.None, CultureInfo.InvariantCulture, out var t) || t > 8)
+                        throw new ArgumentException($"--theme needs a theme number 0..8, not '{theme}'");
+                    result = result with { Theme = t };
                     break;
                 case "--help":
                 case "-h":
@@ -73,6 +87,7 @@ public sealed record CommandLine
             }
         }
         if (result.Ad is not null && result.Demo != "services") throw new ArgumentException("--ad goes with --demo-services");
+        if (result.Theme is not null && result.Demo is not ("themes" or "play")) throw new ArgumentException("--theme goes with --demo-themes or --demo-play");
         return result;
     }
 }
