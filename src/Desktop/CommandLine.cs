@@ -17,6 +17,11 @@ public sealed record CommandLine
               --auto          tiles are pressed by themselves as they reach the bottom
               --listen        the song plays itself (auto play, no score)
               --convert       tiles are converted from the song's MIDI file at start
+          --demo-services     the phone services' desktop stand-ins: ads, consent, analytics, reminders, share
+          --ad FORM           with --demo-services: open an ad of that form (banner, interstitial, rewarded)
+          --demo-themes       the theme list over every tile kind; cycles the nine themes every 2 s
+          --theme N           with --demo-themes: stay on theme N (0..8)
+          --demo-parallax     a self-scrolling list over the parallax picture and its scroll hint
           --help              show this text
         """;
 
@@ -39,6 +44,11 @@ public sealed record CommandLine
     public bool PlayListen { get; init; }
 
     public bool PlayConvert { get; init; }
+    /// <summary>The ad form --demo-services opens by itself ("banner", "interstitial", "rewarded"), or none.</summary>
+    public string? Ad { get; init; }
+
+    /// <summary>The theme (0..8) a theme demo stays on, or none.</summary>
+    public int? Theme { get; init; }
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
@@ -63,6 +73,9 @@ public sealed record CommandLine
                 case "--demo-engine":
                 case "--demo-ui":
                 case "--demo-audio":
+                case "--demo-services":
+                case "--demo-themes":
+                case "--demo-parallax":
                     result = result with { Demo = args[i]["--demo-".Length..] };
                     break;
                 case "--demo-play":
@@ -77,6 +90,18 @@ public sealed record CommandLine
                 case "--convert":
                     result = result with { PlayConvert = true };
                     break;
+                case "--ad":
+                    var form = Value();
+                    if (form is not ("banner" or "interstitial" or "rewarded"))
+                        throw new ArgumentException($"--ad needs banner, interstitial or rewarded, not '{form}'");
+                    result = result with { Ad = form };
+                    break;
+                case "--theme":
+                    var theme = Value();
+                    if (!int.TryParse(theme, NumberStyles.None, CultureInfo.InvariantCulture, out var t) || t > 8)
+                        throw new ArgumentException($"--theme needs a theme number 0..8, not '{theme}'");
+                    result = result with { Theme = t };
+                    break;
                 case "--help":
                 case "-h":
                     result = result with { ShowHelp = true };
@@ -85,6 +110,8 @@ public sealed record CommandLine
                     throw new ArgumentException($"unknown option '{args[i]}'");
             }
         }
+        if (result.Ad is not null && result.Demo != "services") throw new ArgumentException("--ad goes with --demo-services");
+        if (result.Theme is not null && result.Demo is not ("themes" or "play")) throw new ArgumentException("--theme goes with --demo-themes or --demo-play");
         return result;
     }
 }

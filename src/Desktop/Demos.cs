@@ -23,6 +23,15 @@ public static class Demos
                 PlayDemo.Build(world, options?.PlaySong ?? "", options?.PlayAuto == true, options?.PlayListen == true,
                     options?.PlayConvert == true);
                 return true;
+            case "services":
+                ServicesDemo.Build(world, options?.Ad);
+                return true;
+            case "themes":
+                ThemesDemo.Build(world, options?.Theme);
+                return true;
+            case "parallax":
+                ParallaxDemo.Build(world);
+                return true;
             default:
                 world.Log.Warning($"Demo '{name}' is not available");
                 return false;
