@@ -277,6 +277,9 @@ public sealed class InGameUIController : MonoSingleton<InGameUIController>
     public void OnProcessInputControl()
     {
         if (!touchEnabled) return;
+        // Holds grow by the last motion; a field that stands still this frame moved nothing.
+        if (gameplay is not null && gameplay.CurrentGameStage is not (GameState.Playing or GameState.AutoPlay))
+            cacheDeltaMove = Vector3.Zero;
         var input = World.Input();
         var count = input.TouchCount;
         for (var i = 0; i < count; i++)
