@@ -13,6 +13,8 @@ public sealed record CommandLine
           --demo-engine       show the engine's drawing test scene
           --demo-ui           show the UI toolkit's demo screen
           --demo-audio        play a scale and a chord
+          --demo-services     the phone services' desktop stand-ins: ads, consent, analytics, reminders, share
+          --ad FORM           with --demo-services: open an ad of that form (banner, interstitial, rewarded)
           --help              show this text
         """;
 
@@ -26,6 +28,9 @@ public sealed record CommandLine
 
     /// <summary>A demo to run instead of the game ("engine", "ui", "audio"), or none.</summary>
     public string? Demo { get; init; }
+
+    /// <summary>The ad form --demo-services opens by itself ("banner", "interstitial", "rewarded"), or none.</summary>
+    public string? Ad { get; init; }
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
@@ -50,7 +55,14 @@ public sealed record CommandLine
                 case "--demo-engine":
                 case "--demo-ui":
                 case "--demo-audio":
+                case "--demo-services":
                     result = result with { Demo = args[i]["--demo-".Length..] };
+                    break;
+                case "--ad":
+                    var form = Value();
+                    if (form is not ("banner" or "interstitial" or "rewarded"))
+                        throw new ArgumentException($"--ad needs banner, interstitial or rewarded, not '{form}'");
+                    result = result with { Ad = form };
                     break;
                 case "--help":
                 case "-h":
@@ -60,6 +72,7 @@ public sealed record CommandLine
                     throw new ArgumentException($"unknown option '{args[i]}'");
             }
         }
+        if (result.Ad is not null && result.Demo != "services") throw new ArgumentException("--ad goes with --demo-services");
         return result;
     }
 }

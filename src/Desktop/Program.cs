@@ -31,7 +31,7 @@ public static class Program
         });
         if (options.Demo is not null)
         {
-            host.World.RegisterScene("Demo", _ => Demos.Build(options.Demo, host.World));
+            host.World.RegisterScene("Demo", _ => Demos.Build(options.Demo, host.World, options));
             host.World.LoadScene("Demo");
         }
         else
