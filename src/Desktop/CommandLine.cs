@@ -15,6 +15,10 @@ public sealed record CommandLine
           --demo-audio        play a scale and a chord
           --demo-services     the phone services' desktop stand-ins: ads, consent, analytics, reminders, share
           --ad FORM           with --demo-services: open an ad of that form (banner, interstitial, rewarded)
+          --demo-play STOREID play a shipped song from its start tile; with
+              --auto          tiles are pressed by themselves as they reach the bottom
+              --listen        the song plays itself (auto play, no score)
+              --convert       tiles are converted from the song's MIDI file at start
           --help              show this text
         """;
 
@@ -26,11 +30,20 @@ public sealed record CommandLine
 
     public bool ShowHelp { get; init; }
 
-    /// <summary>A demo to run instead of the game ("engine", "ui", "audio"), or none.</summary>
+    /// <summary>A demo to run instead of the game ("engine", "ui", "audio", "play"), or none.</summary>
     public string? Demo { get; init; }
 
     /// <summary>The ad form --demo-services opens by itself ("banner", "interstitial", "rewarded"), or none.</summary>
     public string? Ad { get; init; }
+
+    /// <summary>The song of the play demo.</summary>
+    public string? PlaySong { get; init; }
+
+    public bool PlayAuto { get; init; }
+
+    public bool PlayListen { get; init; }
+
+    public bool PlayConvert { get; init; }
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
@@ -63,6 +76,18 @@ public sealed record CommandLine
                     if (form is not ("banner" or "interstitial" or "rewarded"))
                         throw new ArgumentException($"--ad needs banner, interstitial or rewarded, not '{form}'");
                     result = result with { Ad = form };
+                    break;
+                case "--demo-play":
+                    result = result with { Demo = "play", PlaySong = Value() };
+                    break;
+                case "--auto":
+                    result = result with { PlayAuto = true };
+                    break;
+                case "--listen":
+                    result = result with { PlayListen = true };
+                    break;
+                case "--convert":
+                    result = result with { PlayConvert = true };
                     break;
                 case "--help":
                 case "-h":

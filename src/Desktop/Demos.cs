@@ -22,6 +22,10 @@ public static class Demos
             case "services":
                 ServicesDemo.Build(world, options?.Ad);
                 return true;
+            case "play":
+                PlayDemo.Build(world, options?.PlaySong ?? "", options?.PlayAuto == true, options?.PlayListen == true,
+                    options?.PlayConvert == true, null);
+                return true;
             default:
                 world.Log.Warning($"Demo '{name}' is not available");
                 return false;
