@@ -103,6 +103,8 @@ public class NoteMultiTests : PlayFieldTest
         Assert.True(tile.autoHold);
         Assert.Empty(tileField.touchEffectPool!.effectsByTile);
         Assert.False(tileField.touchEffect!.spriteRenderer!.Enabled);
+        // Nobody touched: no grade flashes for the tiles pressed by themselves.
+        Assert.Equal(-1, scene.Perfect.LastGrade);
         Assert.Equal(0, Score);
         Assert.Equal(GameState.AutoPlay, play.CurrentGameStage);
     }
