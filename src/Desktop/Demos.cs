@@ -24,7 +24,7 @@ public static class Demos
                 return true;
             case "play":
                 PlayDemo.Build(world, options?.PlaySong ?? "", options?.PlayAuto == true, options?.PlayListen == true,
-                    options?.PlayConvert == true, null);
+                    options?.PlayConvert == true);
                 return true;
             default:
                 world.Log.Warning($"Demo '{name}' is not available");

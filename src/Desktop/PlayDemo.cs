@@ -21,13 +21,12 @@ public sealed class PlayDemo : Component
     public bool auto;
     public bool listen;
     public bool convert;
-    public int? seed;
 
     private KestruneGamePlay? gamePlay;
     private InGameUIController? field;
     private SongDataModel? song;
 
-    public static void Build(World world, string storeID, bool auto, bool listen, bool convert, int? seed)
+    public static void Build(World world, string storeID, bool auto, bool listen, bool convert)
     {
         GameRuntime.World = world;
         var demo = world.CreateGameObject("PlayDemo").AddComponent<PlayDemo>();
@@ -35,7 +34,6 @@ public sealed class PlayDemo : Component
         demo.auto = auto;
         demo.listen = listen;
         demo.convert = convert;
-        demo.seed = seed;
     }
 
     protected override void Start() => StartCoroutine(Run());
@@ -60,7 +58,6 @@ public sealed class PlayDemo : Component
         var scene = PlaySceneBuilder.Build(World);
         gamePlay = scene.GamePlay;
         field = scene.Field;
-        if (seed is { } s) gamePlay.SeedRandom(s);
         GlobalGameFlags.autoPlay = auto;
         gamePlay.OnGameOver += OnPlayLost;
 

@@ -87,7 +87,7 @@ public sealed partial class KestruneGamePlay : Component
     public float tileGapTolerance = 0.05f;
     public bool isInitialized;
 
-    /// <summary>The loop's one random source: tile lanes, diamonds and the start tile's lane.</summary>
+    /// <summary>The loop's one random source: tile lanes, diamonds and the start tile's lane; from the world's seed.</summary>
     public System.Random random = new();
 
     private static KestruneGamePlay? instance;
@@ -126,10 +126,12 @@ public sealed partial class KestruneGamePlay : Component
 
     public int GetTotalTitles() => tiles?.Count ?? 0;
 
-    /// <summary>Starts the loop's random source again from a seed, so a scripted play is the same every run.</summary>
+    /// <summary>Starts the loop's random source again from a seed of its own.</summary>
     public void SeedRandom(int seed) => random = new System.Random(seed);
 
     private static GameConfigModel Config => PlayServices.Current.Config;
+
+    protected override void Awake() => random = World.Random.Stream(nameof(KestruneGamePlay));
 
     protected override void OnEnable() => instance = this;
 
