@@ -87,6 +87,8 @@ smoke() {
 smoke game screenshot.png
 if grep -q 'case "engine"' src/Desktop/Demos.cs; then smoke demo-engine demo-engine.png --demo-engine; fi
 if grep -q 'case "ui"' src/Desktop/Demos.cs; then smoke demo-ui demo-ui.png --demo-ui; fi
+# Listen mode: the song plays itself on the tile field (long tiles light by themselves, no score).
+if grep -q 'case "play"' src/Desktop/Demos.cs; then smoke demo-play-listen demo-play-listen.png --demo-play greensleeves --listen --frames 600; fi
 # The phone services' stand-ins: each ad form, a fill that never comes, and analytics only after consent.
 services_run() {
     local label=$1 fill=$2 frames=$3
