@@ -117,6 +117,8 @@ if grep -q 'case "parallax"' src/Desktop/Demos.cs; then
     done
     cp "$out/parallax-240.png" "$out/parallax.png" 2>/dev/null
 fi
+# Listen mode: the song plays itself on the tile field (long tiles light by themselves, no score).
+if grep -q 'case "play"' src/Desktop/Demos.cs; then smoke demo-play-listen demo-play-listen.png --demo-play greensleeves --listen --frames 600; fi
 # The phone services' stand-ins: each ad form, a fill that never comes, and analytics only after consent.
 services_run() {
     local label=$1 fill=$2 frames=$3

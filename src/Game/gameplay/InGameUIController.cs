@@ -277,6 +277,9 @@ public sealed class InGameUIController : MonoSingleton<InGameUIController>
     public void OnProcessInputControl()
     {
         if (!touchEnabled) return;
+        // Holds grow by the last motion; a field that stands still this frame moved nothing.
+        if (gameplay is not null && gameplay.CurrentGameStage is not (GameState.Playing or GameState.AutoPlay))
+            cacheDeltaMove = Vector3.Zero;
         var input = World.Input();
         var count = input.TouchCount;
         for (var i = 0; i < count; i++)
@@ -485,8 +488,7 @@ public sealed class InGameUIController : MonoSingleton<InGameUIController>
                 playTasks.Add(StartCoroutine(RoutineGameOverByMissing(tile)));
                 return;
             }
-            touches.TryGetValue(RawInput.MouseFinger, out var record);
-            tile.Press(record);
+            tile.Press(AutoPressTouch());
             if (tile is NoteMulti multi) multi.OnShowUIWhenPress(Vector3.Zero);
         }
 
@@ -508,6 +510,15 @@ public sealed class InGameUIController : MonoSingleton<InGameUIController>
         }
         recycled.Clear();
     }
+
+    /// <summary>
+    /// Finger 0's record while that finger is down; none otherwise, so that a tile pressed for the player
+    /// shows no grade or glow at a place nobody touched.
+    /// </summary>
+    private TouchRecord? AutoPressTouch()
+        => touches.TryGetValue(RawInput.MouseFinger, out var record) && record.phase is TouchPhase.Began or TouchPhase.Moved or TouchPhase.Stationary
+            ? record
+            : null;
 
     // ---- losing ----
 

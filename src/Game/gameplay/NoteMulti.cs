@@ -57,7 +57,7 @@ public sealed class NoteMulti : NoteSimple
             lbScoreLabel.color = lbScoreLabel.color.WithAlpha(1f);
             lbScoreLabel.GameObject.SetActive(false);
         }
-        OnThemeChanged(0);
+        OnThemeChanged(CurrentTheme);
         if (InGameUIController.scale <= 0.8f && bgSprite is not null) bgSprite.Sprite = sprite43Ratio;
         this.height = height;
         box ??= GetComponent<BoxCollider2D>();

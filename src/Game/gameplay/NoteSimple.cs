@@ -47,7 +47,23 @@ public class NoteSimple : Component
     /// <summary>Auto play or listen mode: tiles are pressed for the player.</summary>
     protected bool AutoPressing => GlobalGameFlags.autoPlay || (Gameplay?.isListenThisSong ?? false);
 
+    private Action<int>? themeHandler;
+
+    protected int CurrentTheme => ThemeManager.Instance?.currentTheme ?? 0;
+
     protected override void Awake() => cachedTransform = Transform;
+
+    protected override void OnEnable()
+    {
+        if (ThemeManager.Instance is not { } themes) return;
+        themeHandler ??= OnThemeChanged;
+        themes.OnThemeChange += themeHandler;
+    }
+
+    protected override void OnDisable()
+    {
+        if (themeHandler is not null && ThemeManager.Instance is { } themes) themes.OnThemeChange -= themeHandler;
+    }
 
     protected override void Update() => bodyFade.Step(Time.DeltaTime);
 
@@ -58,7 +74,7 @@ public class NoteSimple : Component
             data = tileData;
             tileIndex = index;
         }
-        OnThemeChanged(0);
+        OnThemeChanged(CurrentTheme);
         this.lane = lane;
         var field = Field;
         cachedTransform.SetParent(field.lineRoot, false);

@@ -17,7 +17,7 @@ public sealed class NoteStart : NoteSimple
     public override void Press(TouchRecord? touch)
     {
         if (!clickable) return;
-        if (PlayServices.Current.IsThemeLockedForStart())
+        if (PlayServices.Current.IsThemeLockedForStart() || PreviewedThemeIsLocked())
         {
             ShowThemeLockedNotice(true);
             noticeTask?.Stop();
@@ -38,7 +38,15 @@ public sealed class NoteStart : NoteSimple
         ShowThemeLockedNotice(false);
     }
 
-    private void ShowThemeLockedNotice(bool shown) => ThemeLockNotice.Show(World, shown);
+    /// <summary>
+    /// The theme the player looks at in the theme list (its centred entry) is locked behind an advert.
+    /// Without a theme list nothing is locked.
+    /// </summary>
+    public static bool PreviewedThemeIsLocked()
+        => ThemeItemView.Instance is { } entry && !entry.isThisThemeUnlock && !ThemeBindings.IsThemeUnlock
+           && entry.themeIndex != 0 && entry.adsBlock;
+
+    private static void ShowThemeLockedNotice(bool shown) => ThemeManager.Instance?.themelb?.SetActive(shown);
 
     public void ResetForNewGame()
     {

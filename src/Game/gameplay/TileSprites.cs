@@ -22,6 +22,7 @@ internal static class TileSprites
 
     public static Sprite? Get(World world, string name)
     {
+        if (ThemeManager.Instance?.GetSprite(name) is { } themed) return themed;
         var known = firstTheme.GetValue(world, static _ => new Dictionary<string, Sprite?>(StringComparer.Ordinal));
         if (known.TryGetValue(name, out var sprite)) return sprite;
         return known[name] = Load(world, FirstThemeFolder + name);

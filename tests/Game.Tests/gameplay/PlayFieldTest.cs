@@ -50,7 +50,29 @@ public abstract class PlayFieldTest : GameWorldTest
     /// <summary>Installs the tiles back to back as a song and prepares a play; the start tile is pressable a second later.</summary>
     protected void Install(params TileData[] tiles) => Install(1f, tiles);
 
-    protected void Install(float tilesPerSecond, params TileData[] tiles)
+    /// <summary>Tiles whose start times are all zero are laid back to back; otherwise their times are kept.</summary>
+    protected void Install(float tilesPerSecond, params TileData[] tiles) => Install(tilesPerSecond, 1f, tiles);
+
+    protected void Install(float tilesPerSecond, float speedModifier, params TileData[] tiles)
+    {
+        if (tiles.All(t => t.startTime == 0f)) LayBackToBack(tiles);
+        var song = new SongDataModel
+        {
+            storeID = "field_test", name = "Field Song", version = 1, tickPerTile = 96, maxBPM = 60f * tilesPerSecond * 10f,
+            speedModifier = speedModifier,
+        };
+        var level = new LevelDataModel { songData = song, BPM = 60f * tilesPerSecond, tickPerQuarterNote = 96, denominator = 2 };
+        var data = new SongTileData { songDataModel = song, titledata = tiles.ToList(), BPM = level.BPM, tickPerQuarterNote = 96, denominator = 2 };
+        play.Initialize();
+        play.SetLevelData(level);
+        play.SetTilesData(data);
+        play.OnGameOver -= CountGameOver;
+        play.OnGameOver += CountGameOver;
+        play.PrepareNewGame();
+        tileField.gameStarted = true;
+    }
+
+    private static void LayBackToBack(TileData[] tiles)
     {
         var t = 0f;
         var pairOpen = false;
@@ -67,33 +89,25 @@ public abstract class PlayFieldTest : GameWorldTest
             tile.startTime = t;
             t += tile.duration;
         }
-        var song = new SongDataModel
-        {
-            storeID = "field_test", name = "Field Song", version = 1, tickPerTile = 96, maxBPM = 60f * tilesPerSecond * 10f,
-        };
-        var level = new LevelDataModel { songData = song, BPM = 60f * tilesPerSecond, tickPerQuarterNote = 96, denominator = 2 };
-        var data = new SongTileData { songDataModel = song, titledata = tiles.ToList(), BPM = level.BPM, tickPerQuarterNote = 96, denominator = 2 };
-        play.Initialize();
-        play.SetLevelData(level);
-        play.SetTilesData(data);
-        play.OnGameOver -= CountGameOver;
-        play.OnGameOver += CountGameOver;
-        play.PrepareNewGame();
-        tileField.gameStarted = true;
     }
 
     private void CountGameOver() => gameOvers++;
 
     /// <summary>Prepares the song, waits out the start tile's loading second and presses it with its lane key.</summary>
-    protected void Start(params TileData[] tiles)
+    protected void Start(params TileData[] tiles) => Start(1f, tiles);
+
+    protected void Start(float speedModifier, params TileData[] tiles)
     {
-        Install(tiles);
+        Install(1f, speedModifier, tiles);
         host.Step(61);
         Key(StartLane);
         Assert.Equal(GameState.Playing, play.CurrentGameStage);
     }
 
     protected int StartLane => (int)(tileField.startObj!.Transform.LocalPosition.X / InGameUIController.laneWidth);
+
+    /// <summary>Steps until the key line (480 above the view's bottom) is this far into the field.</summary>
+    protected void StepUntilLineAt(float fieldY) => StepUntil(() => CameraY + 480f >= fieldY, 2000);
 
     /// <summary>Taps a lane key (down and up in one frame) and steps that frame.</summary>
     protected void Key(int lane)
