@@ -15,6 +15,8 @@ public sealed record CommandLine
           --demo-audio        play a scale and a chord
           --demo-services     the phone services' desktop stand-ins: ads, consent, analytics, reminders, share
           --ad FORM           with --demo-services: open an ad of that form (banner, interstitial, rewarded)
+          --demo-progress     the player's progress: lives, diamonds, stars, crowns, quests and achievements
+          --auto              with --demo-progress: press "Finish play" by itself at frame 60
           --help              show this text
         """;
 
@@ -31,6 +33,9 @@ public sealed record CommandLine
 
     /// <summary>The ad form --demo-services opens by itself ("banner", "interstitial", "rewarded"), or none.</summary>
     public string? Ad { get; init; }
+
+    /// <summary>Whether --demo-progress presses its own "Finish play".</summary>
+    public bool Auto { get; init; }
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
@@ -56,6 +61,7 @@ public sealed record CommandLine
                 case "--demo-ui":
                 case "--demo-audio":
                 case "--demo-services":
+                case "--demo-progress":
                     result = result with { Demo = args[i]["--demo-".Length..] };
                     break;
                 case "--ad":
@@ -63,6 +69,9 @@ public sealed record CommandLine
                     if (form is not ("banner" or "interstitial" or "rewarded"))
                         throw new ArgumentException($"--ad needs banner, interstitial or rewarded, not '{form}'");
                     result = result with { Ad = form };
+                    break;
+                case "--auto":
+                    result = result with { Auto = true };
                     break;
                 case "--help":
                 case "-h":
@@ -73,6 +82,7 @@ public sealed record CommandLine
             }
         }
         if (result.Ad is not null && result.Demo != "services") throw new ArgumentException("--ad goes with --demo-services");
+        if (result.Auto && result.Demo != "progress") throw new ArgumentException("--auto goes with --demo-progress");
         return result;
     }
 }
