@@ -74,6 +74,33 @@ smoke() {
 smoke game screenshot.png
 if grep -q 'case "engine"' src/Desktop/Demos.cs; then smoke demo-engine demo-engine.png --demo-engine; fi
 if grep -q 'case "ui"' src/Desktop/Demos.cs; then smoke demo-ui demo-ui.png --demo-ui; fi
+# The UI demo driven by a script, a shot after each step.
+script_run() {
+    local label=$1 script=$2
+    shift 2
+    local shots="$out/$label"
+    if DISPLAY=$display timeout 120 dotnet "$game" --data-dir "$out/data-$label" --seed 1 --shots "$shots" --input "@$script" "$@" \
+        > "$out/$label.log" 2>&1; then
+        pass "window script ($label: $(ls "$shots" | wc -l) shots)"
+    else
+        cat "$out/$label.log"
+        fail "window script ($label)"
+    fi
+}
+script_run demo-ui-script tools/ci/demo-ui.input --demo-ui
+# Automation failures are loud: a bad script line stops before the first frame (2); an event still
+# waiting at the end, or a screenshot that cannot be written, fails the run (1).
+expect_exit() {
+    local label=$1 want=$2
+    shift 2
+    DISPLAY=$display timeout 60 dotnet "$game" --data-dir "$out/data-loud" "$@" > "$out/loud-$label.log" 2>&1
+    local got=$?
+    if [ "$got" -eq "$want" ]; then pass "loud failure ($label: exit $got)"; else cat "$out/loud-$label.log"; fail "loud failure ($label: exit $got, not $want)"; fi
+}
+touch "$out/not-a-folder"
+expect_exit bad-line 2 --input "10 key escape; 20 jump"
+expect_exit still-waiting 1 --demo-ui --frames 20 --input "NoSuchScreen+1 log never"
+expect_exit screenshot-under-file 1 --frames 5 --screenshot "$out/not-a-folder/shot.png"
 if [ -f tools/ci/audio-check.sh ]; then
     if DISPLAY=$display bash tools/ci/audio-check.sh "$game" "$out" > "$out/audio-check.log" 2>&1; then
         pass "audio output check"
