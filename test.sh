@@ -50,6 +50,19 @@ for project in tests/Engine.Tests tests/Game.Tests; do
     if ! grep -qE 'Passed!' <<<"$line" && [ "$f" -eq 0 ]; then fail "$name test host"; fi
 done
 
+# Once more under a German culture (decimal commas), so number formatting that follows the machine's
+# culture shows. .NET takes the culture from ICU, so no system locale has to be generated for this.
+for project in tests/Engine.Tests tests/Game.Tests; do
+    name=$(basename "$project")
+    if LC_ALL=de_DE.UTF-8 LANG=de_DE.UTF-8 DOTNET_CLI_UI_LANGUAGE=en dotnet test "$project" -c Release --no-build -nologo \
+        > "$out/$name.de_DE.log" 2>&1; then
+        pass "$name under de_DE"
+    else
+        grep -E '\[FAIL\]|^\s+Failed |(Passed|Failed)!' "$out/$name.de_DE.log"
+        fail "$name under de_DE"
+    fi
+done
+
 # Smoke runs of the real window.
 display=""
 for n in $(seq 90 120); do
