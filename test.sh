@@ -114,6 +114,45 @@ touch "$out/not-a-folder"
 expect_exit bad-line 2 --input "10 key escape; 20 jump"
 expect_exit still-waiting 1 --demo-ui --frames 20 --input "NoSuchScreen+1 log never"
 expect_exit screenshot-under-file 1 --frames 5 --screenshot "$out/not-a-folder/shot.png"
+# The phone services' stand-ins: each ad form, a fill that never comes, and analytics only after consent.
+services_run() {
+    local label=$1 fill=$2 frames=$3
+    shift 3
+    KESTRUNE_AD_FILL=$fill DISPLAY=$display timeout 120 dotnet "$game" --data-dir "$out/data-$label" --demo-services \
+        --frames "$frames" --screenshot "$out/$label.png" "$@" > "$out/$label.log" 2>&1 && [ -s "$out/$label.png" ]
+}
+services_result() {
+    local what=$1 label=$2 ok=$3
+    if [ "$ok" = yes ]; then pass "services window run ($what)"; else cat "$out/$label.log"; fail "services window run ($what)"; fi
+}
+if grep -q 'case "services"' src/Desktop/Demos.cs; then
+    ok=no; services_run services-interstitial always 90 --ad interstitial \
+        && grep -q '\[ads\] interstitial opened' "$out/services-interstitial.log" \
+        && ! grep -q 'close enabled' "$out/services-interstitial.log" && ok=yes
+    services_result "interstitial, close greyed" services-interstitial $ok
+    ok=no; services_run services-interstitial-300 always 300 --ad interstitial \
+        && grep -q '\[ads\] interstitial close enabled' "$out/services-interstitial-300.log" && ok=yes
+    services_result "interstitial, close enabled" services-interstitial-300 $ok
+    ok=no; services_run services-rewarded always 150 --ad rewarded \
+        && grep -q '\[ads\] rewarded video opened' "$out/services-rewarded.log" && ok=yes
+    services_result "rewarded video" services-rewarded $ok
+    ok=no; services_run services-banner always 90 --ad banner \
+        && grep -q '\[ads\] banner loaded' "$out/services-banner.log" && ok=yes
+    services_result "banner" services-banner $ok
+    ok=no; services_run services-nofill never 90 --ad interstitial \
+        && grep -q '\[ads\] interstitial load failed' "$out/services-nofill.log" \
+        && ! grep -q '\[ads\] interstitial opened' "$out/services-nofill.log" && ok=yes
+    services_result "no fill" services-nofill $ok
+    for consent in 1 2; do
+        mkdir -p "$out/data-services-consent$consent"
+        printf '{"UserConsent":{"int":%s}}' "$consent" > "$out/data-services-consent$consent/prefs.json"
+    done
+    ok=no; services_run services-consent1 always 60 \
+        && grep -q '"event":"Open Scene"' "$out/data-services-consent1/analytics.jsonl" && ok=yes
+    services_result "analytics after consent" services-consent1 $ok
+    ok=no; services_run services-consent2 always 60 && [ ! -e "$out/data-services-consent2/analytics.jsonl" ] && ok=yes
+    services_result "no analytics after decline" services-consent2 $ok
+fi
 if [ -f tools/ci/audio-check.sh ]; then
     if DISPLAY=$display bash tools/ci/audio-check.sh "$game" "$out" > "$out/audio-check.log" 2>&1; then
         pass "audio output check"

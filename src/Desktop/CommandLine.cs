@@ -18,6 +18,8 @@ public sealed record CommandLine
           --demo-engine       show the engine's drawing test scene
           --demo-ui           show the UI toolkit's demo screen
           --demo-audio        play a scale and a chord
+          --demo-services     the phone services' desktop stand-ins: ads, consent, analytics, reminders, share
+          --ad FORM           with --demo-services: open an ad of that form (banner, interstitial, rewarded)
           --help              show this text
         Script events, one a line: WHEN ACTION ARGS ('#' starts a comment).
           WHEN: N (frame N), +N (N frames after the previous event), NAME+N (N frames after screen NAME gains focus)
@@ -35,6 +37,9 @@ public sealed record CommandLine
 
     /// <summary>A demo to run instead of the game ("engine", "ui", "audio"), or none.</summary>
     public string? Demo { get; init; }
+
+    /// <summary>The ad form --demo-services opens by itself ("banner", "interstitial", "rewarded"), or none.</summary>
+    public string? Ad { get; init; }
 
     /// <summary>The input script to run, or none.</summary>
     public InputScript? Script { get; init; }
@@ -91,7 +96,14 @@ public sealed record CommandLine
                 case "--demo-engine":
                 case "--demo-ui":
                 case "--demo-audio":
+                case "--demo-services":
                     result = result with { Demo = args[i]["--demo-".Length..] };
+                    break;
+                case "--ad":
+                    var form = Value();
+                    if (form is not ("banner" or "interstitial" or "rewarded"))
+                        throw new ArgumentException($"--ad needs banner, interstitial or rewarded, not '{form}'");
+                    result = result with { Ad = form };
                     break;
                 case "--help":
                 case "-h":
@@ -101,6 +113,7 @@ public sealed record CommandLine
                     throw new ArgumentException($"unknown option '{args[i]}'");
             }
         }
+        if (result.Ad is not null && result.Demo != "services") throw new ArgumentException("--ad goes with --demo-services");
         result = result with { Prefs = prefs };
         if (scriptArgument is null) return result;
 

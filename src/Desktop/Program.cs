@@ -36,7 +36,7 @@ public static class Program
         host.World.Prefs.Save();
         if (options.Demo is not null)
         {
-            host.World.RegisterScene("Demo", _ => Demos.Build(options.Demo, host.World));
+            host.World.RegisterScene("Demo", _ => Demos.Build(options.Demo, host.World, options));
             host.World.LoadScene("Demo");
         }
         else

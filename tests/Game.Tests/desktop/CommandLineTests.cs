@@ -69,7 +69,7 @@ public class CommandLineTests
     [Fact]
     public void TheUsageListsEverySwitch()
     {
-        foreach (var s in new[] { "--frames", "--screenshot", "--data-dir", "--input", "--pref", "--shots", "--seed", "--demo-engine", "--demo-ui", "--demo-audio", "--help" })
+        foreach (var s in new[] { "--frames", "--screenshot", "--data-dir", "--input", "--pref", "--shots", "--seed", "--demo-engine", "--demo-ui", "--demo-audio", "--demo-services", "--ad", "--help" })
             Assert.Contains($"  {s} ", CommandLine.Usage);
     }
 }
