@@ -13,8 +13,9 @@ namespace Zav.Kestrune.Desktop;
 /// <summary>
 /// The player's progress on one screen: runs the profile's, high scores' and achievements' start-up itself,
 /// then shows lives, diamonds, the star and crown totals, the data version and every daily quest and
-/// achievement with its progress. "Finish play" records a 6-star play of the first catalogue song through the
-/// game's own routine, "Hit notes" sends the note event 25 times, a click on an unlocked row claims it.
+/// achievement with its progress. "Finish play" (BtnFinishPlay) records a 6-star play of the first catalogue song through the
+/// game's own routine, "Hit notes" (BtnHitNotes) sends the note event 25 times, a click on an unlocked row
+/// (Row_ and the achievement's id) claims it.
 /// </summary>
 public static class ProgressDemo
 {
@@ -69,8 +70,8 @@ public static class ProgressDemo
         screen.Totals = Label(root.Transform, new Vector2(540, 1752), new Vector2(1040, 46), 34, "");
         screen.Totals.Color = Color.FromRgb(0xFFD166);
 
-        screen.FinishPlay = Button(root.Transform, art.GreenButton, "Finish play", new Vector2(290, 1665), screen.OnFinishPlay);
-        Button(root.Transform, art.BlueButton, "Hit notes", new Vector2(790, 1665), screen.OnHitNotes);
+        screen.FinishPlay = Button(root.Transform, art.GreenButton, "BtnFinishPlay", "Finish play", new Vector2(290, 1665), screen.OnFinishPlay);
+        Button(root.Transform, art.BlueButton, "BtnHitNotes", "Hit notes", new Vector2(790, 1665), screen.OnHitNotes);
 
         var helper = AchievementHelper.Instance;
         var y = 1590f;
@@ -104,7 +105,7 @@ public static class ProgressDemo
 
     private static RowView Row(Transform parent, Art art, AchievementModel model, float y, ProgressScreen screen)
     {
-        var back = Add<UiSprite>(parent, "Row " + model.id, new Vector2(540, y), new Vector2(1020, 50));
+        var back = Add<UiSprite>(parent, "Row_" + model.id, new Vector2(540, y), new Vector2(1020, 50));
         Slice(back, art.Panel, Color.FromRgb(0x2A3352));
         var row = back.GameObject.AddComponent<RowView>();
         row.Model = model;
@@ -142,9 +143,9 @@ public static class ProgressDemo
         label.Color = Color.FromRgb(0x7FD1FF);
     }
 
-    private static Button Button(Transform parent, Sprite? sprite, string text, Vector2 position, Action click)
+    private static Button Button(Transform parent, Sprite? sprite, string name, string text, Vector2 position, Action click)
     {
-        var button = Add<Button>(parent, text, position, new Vector2(440, 110));
+        var button = Add<Button>(parent, name, position, new Vector2(440, 110));
         var look = button.GameObject.AddComponent<UiSprite>();
         look.Size = button.Size;
         if (sprite is not null) Slice(look, sprite, Color.White);
