@@ -29,6 +29,7 @@ public sealed class SceneManager : MonoSingleton<SceneManager>
     private Action? noAction;
     private ScreenStack? stack;
     private Scenes? pendingTarget;
+    private TaskHandle? loadingTimeout;
 
     public Scenes CurrentScene { get; private set; }
 
@@ -141,8 +142,24 @@ public sealed class SceneManager : MonoSingleton<SceneManager>
     /// </summary>
     public void SetLoadingVisible(bool visible)
     {
-        if (visible) Stack?.ShowLoading(0.6f, LoadingTimeout);
-        else Stack?.HideLoading();
+        loadingTimeout?.Stop();
+        loadingTimeout = null;
+        if (!visible)
+        {
+            Stack?.HideLoading();
+            return;
+        }
+        Stack?.ShowLoading(0.6f);
+        loadingTimeout = StartCoroutine(HideLoadingAfterTimeout());
+    }
+
+    private IEnumerator HideLoadingAfterTimeout()
+    {
+        yield return new WaitForSecondsRealtime(LoadingTimeout);
+        loadingTimeout = null;
+        if (Stack is not { IsLoadingVisible: true } s) yield break;
+        Log.Warning($"The loading overlay was still shown after {LoadingTimeout} s; hiding it");
+        s.HideLoading();
     }
 
     public void OpenExitConfirmation()

@@ -83,6 +83,16 @@ public sealed class StartupTests : IDisposable
     }
 
     [Fact]
+    public void QuittingSavesTheGameData()
+    {
+        var init = Start();
+        Assert.True(Host.RunUntil(() => init.IsFinished, 600));
+        GameManager.Instance.GameData.lastPlaySongID = "ode_to_joy";
+        Host.World.Quit();
+        Assert.Contains("ode_to_joy", File.ReadAllText(Path.Combine(dataPath, GameManager.GameDataFile)));
+    }
+
+    [Fact]
     public void ACorruptGameDataFileStartsAnewAndTheGameGoesOn()
     {
         Directory.CreateDirectory(dataPath);
