@@ -27,6 +27,8 @@ public static class FirstScene
         scenes.Stack = stack;
         var hub = root.AddComponent<GameManager>();
         hub.myConstants = root.AddComponent<Constants>();
+        root.AddComponent<AnalyticsHelper>();
+        root.AddComponent<Advertisements>();
         var links = root.AddComponent<XMLParsing>();
         links.manager = hub;
         links.constants = hub.myConstants;

@@ -131,11 +131,15 @@ public sealed class GameInitializer : Component
 
     private static void InitializeAdsIfConsented()
     {
-        if (StartupLinks.UserConsentWasSet()) StartupLinks.InitializeAds();
+        if (Advertisements.UserConsentWasSet()) Advertisements.Instance?.Initialize();
         else Zav.Utils.GameLog.Info("User Consent Not Set");
     }
 
-    private static void InitializeAnalytics() => StartupLinks.InitializeAnalytics(GameManager.Instance.GameData.numStart);
+    private static void InitializeAnalytics()
+    {
+        AnalyticsHelper.Instance?.Initialize();
+        AnalyticsHelper.Instance?.LogGameOpened(GameManager.Instance.GameData.numStart);
+    }
 
     private IEnumerator LoadStoreDataStep()
     {
@@ -165,10 +169,10 @@ public sealed class GameInitializer : Component
 
     private IEnumerator LoadUserDataStep()
     {
-        Step("profile", StartupLinks.InitializeProfile);
+        Step("profile", () => ProfileHelper.Instance.Initialize());
         yield return new WaitForSeconds(StepDelay);
         var loaded = false;
-        Step("user data", () => StartupLinks.InitializeUserData(ok => { loaded = true; OnUserDataLoaded(ok); }));
+        Step("user data", () => ProfileHelper.Instance.InitializeUserData(ok => { loaded = true; OnUserDataLoaded(ok); }));
         if (!loaded) OnUserDataLoaded(true);
     }
 
@@ -179,8 +183,7 @@ public sealed class GameInitializer : Component
             // The profile starts from its defaults; the game goes on with them rather than wait for ever.
             Log.Error("Error loading user data");
         }
-        Step("lives", StartupLinks.InitializeLives);
-        Step("high scores", StartupLinks.InitializeHighScores);
+        Step("high scores", HighScoreManager.Instance.Initialize);
         initSteps[4] = true;
         Log.Info("Start-up: user data loaded");
     }
@@ -252,7 +255,7 @@ public sealed class GameInitializer : Component
             if (sum == initSteps.Length) shouldWait = false;
             yield return new WaitForSeconds(PollInterval);
         }
-        Step("achievement restore", StartupLinks.RestoreAchievements);
+        Step("achievement restore", AchievementHelper.Instance.RestoreFromProfile);
         while (true)
         {
             if (AudioManager.Instance.Initialized)

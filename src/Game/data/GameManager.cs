@@ -70,6 +70,9 @@ public sealed class GameManager : MonoSingleton<GameManager>
     public string? achievementValuesDump;
     public string? achievementStatesDump;
 
+    /// <summary>The home screen's daily reward check, set while the home screen exists.</summary>
+    public Action? HomeCheckReward { get; set; }
+
     private string? deviceId;
     private bool initialized;
 
@@ -100,6 +103,30 @@ public sealed class GameManager : MonoSingleton<GameManager>
         StorePath = StorageUtils.GetFullPath(StoreFile);
         DebugLogHelper.printDebug = () => printDebug;
         // The window host runs at 60 frames a second and never lets the screen sleep while it runs.
+        BindServices();
+    }
+
+    /// <summary>What the services and progression ask of the hub.</summary>
+    private void BindServices()
+    {
+        ServiceBindings.IsOnline = () => isOnline;
+        ServiceBindings.AdsInterval = () => GameConfigs.adsInterval;
+        ServiceBindings.AddDiamonds = static n => ProfileHelper.Instance.GrantReward(n, 0);
+        ServiceBindings.GetTimeToResumeAds = static () => ProfileHelper.Instance.TimeToResumeAds;
+        ServiceBindings.SetTimeToResumeAds = static t =>
+        {
+            ProfileHelper.Instance.TimeToResumeAds = t;
+            ProfileHelper.Instance.SaveLocalUserData();
+        };
+        ServiceBindings.CountAchievement = static (property, n) => AchievementHelper.Instance.LogAchievement(property, n);
+        ProgressionLinks.DeviceId = () => DeviceID;
+        ProgressionLinks.Config = () => GameConfigs;
+        ProgressionLinks.IsInMainGame = static () => SceneManager.HasInstance && SceneManager.Instance.CurrentScene == Scenes.MainGame;
+        ProgressionLinks.SessionData = () => SessionData;
+        ProgressionLinks.StoreLastPlayLevel = StoreLastPlayLevel;
+        ProgressionLinks.SaveAchievementValue = SaveAchievementValue;
+        ProgressionLinks.LogAchievementUnlocked = static id => AnalyticsHelper.Instance?.LogAchievementUnlocked(id);
+        ProgressionLinks.LogClaimAchievement = static title => AnalyticsHelper.Instance?.LogClaimAchievement(title);
     }
 
     // ---- lifecycle ----
@@ -122,14 +149,16 @@ public sealed class GameManager : MonoSingleton<GameManager>
     protected override void OnApplicationQuit()
     {
         SaveGameData();
+        var userData = ProfileHelper.HasInstance && ProfileHelper.Instance.IsUserDataInitialized;
         SaveUserDataAndPush();
+        Log.Info(userData ? "Saved on quit: game data, user data" : "Saved on quit: game data");
     }
 
     private void SaveUserDataAndPush()
     {
-        if (!ProfileLink.IsUserDataInitialized()) return;
+        if (!ProfileHelper.HasInstance || !ProfileHelper.Instance.IsUserDataInitialized) return;
         SaveUserData();
-        ProfileLink.PushUserData(true);
+        ProfileHelper.Instance.PushUserData(true);
     }
 
     // ---- loading at start-up ----
@@ -206,12 +235,12 @@ public sealed class GameManager : MonoSingleton<GameManager>
             var properties = ShippedText("achievementProperties");
             var achievements = ShippedText("achievement");
             if (properties is null || achievements is null) Log.Warning("Can't read achievement data from resource =.=");
-            ProfileLink.InitializeAchievements(properties ?? "", achievements ?? "");
+            AchievementHelper.Instance.InitializeWithCSV(properties ?? "", achievements ?? "");
             SaveAchievementTables();
         }
         else
         {
-            ProfileLink.InitializeAchievements(achievementPropertiesText, achievementsText);
+            AchievementHelper.Instance.InitializeWithCSV(achievementPropertiesText, achievementsText);
         }
         onDone?.Invoke();
     }
@@ -232,34 +261,24 @@ public sealed class GameManager : MonoSingleton<GameManager>
         else onError?.Invoke("Could not load localization data");
     }
 
-    public void LoadUserDataFromLocal() =>
-        ProfileLink.DeserializeUserData(Load(() => StorageUtils.LoadText(UserDataPath, storagePassword, true), UserDataFile));
+    public void LoadUserDataFromLocal() => ProfileHelper.Instance.DeserializeUserData(Zav.Kestrune.UserDataFile.Load());
 
     // ---- saving and play bookkeeping ----
 
     public void SaveUserData(bool flag = false)
     {
-        var text = ProfileLink.SerializeForSave();
-        if (text is null) return;
-        Save(() => StorageUtils.SaveText(text, UserDataPath, storagePassword, true), UserDataFile);
+        var profile = ProfileHelper.Instance;
+        if (!profile.IsUserDataInitialized) return;
+        profile.IncreaseDataVersion();
+        Zav.Kestrune.UserDataFile.Save(profile.SerializedUserData());
     }
 
     public void SaveAchievementValue()
     {
-        var values = ProfileLink.DumpCurrentProperties();
-        achievementValuesDump = values;
-        if (!string.IsNullOrEmpty(values))
-        {
-            ProfileLink.SetAchievementPropertiesCsv(values);
-            Save(() => StorageUtils.SaveText(values, AchievementValuesPath, storagePassword, true), AchievementValuesFile);
-        }
-        var states = ProfileLink.DumpUnlockedAndClaimed();
-        achievementStatesDump = states;
-        if (!string.IsNullOrEmpty(states))
-        {
-            ProfileLink.SetAchievementStatesCsv(states);
-            Save(() => StorageUtils.SaveText(states, AchievementStatesPath, storagePassword, true), AchievementStatesFile);
-        }
+        AchievementProgressFiles.Save();
+        if (!ProfileHelper.HasInstance) return;
+        achievementValuesDump = ProfileHelper.Instance.AchievementPropertiesCSV;
+        achievementStatesDump = ProfileHelper.Instance.AchievementUnlockedAndClaimedCSV;
     }
 
     public void StoreLastPlayLevel()
@@ -284,7 +303,8 @@ public sealed class GameManager : MonoSingleton<GameManager>
 
     private void OnUserDataConflictSolved(MessageBusMessage _)
     {
-        var (values, states) = ProfileLink.StoredDumps();
+        var profile = ProfileHelper.Instance;
+        var (values, states) = (profile.AchievementPropertiesCSV, profile.AchievementUnlockedAndClaimedCSV);
         if (string.IsNullOrEmpty(values) || string.IsNullOrEmpty(states))
         {
             Log.Warning("Achievement data is null or empty when trying to solve user data conflict. Skipping...");
@@ -292,7 +312,7 @@ public sealed class GameManager : MonoSingleton<GameManager>
         }
         achievementValuesDump = values;
         achievementStatesDump = states;
-        ProfileLink.RestoreAchievements(values, states);
+        AchievementHelper.Instance.RestoreAchievementDataFromDump(values, states);
     }
 
     private void OnRewardVideoDiamond(MessageBusMessage message)
@@ -307,7 +327,7 @@ public sealed class GameManager : MonoSingleton<GameManager>
         DebugLogHelper.Log(this, "Video reward view: " + (rewarded ? "True" : "False"));
         if (!rewarded) return;
         DebugLogHelper.Log(this, "============Video reward value: " + GameConfigs.videoAdsReward);
-        ProfileLink.AddDiamonds(GameConfigs.videoAdsReward);
+        ProfileHelper.Instance.GrantReward(GameConfigs.videoAdsReward, 0);
     }
 
     // ---- queries and small services ----
@@ -353,20 +373,31 @@ public sealed class GameManager : MonoSingleton<GameManager>
     /// </summary>
     public void CheckGDPR()
     {
-        if (isOnline && !ConsentLink.IsGDPRApplicable())
+        if (!isOnline)
         {
-            ConsentLink.SetUserConsent(true);
-            InitializeAds();
+            SceneManager.Instance.OpenPopup(Scenes.TermsPopUp);
             return;
         }
-        SceneManager.Instance.OpenPopup(Scenes.TermsPopUp);
+        EEAChecker.Check(applicable =>
+        {
+            if (applicable)
+            {
+                SceneManager.Instance.OpenPopup(Scenes.TermsPopUp);
+                return;
+            }
+            Advertisements.SetUserConsent(true);
+            InitializeAds();
+        });
     }
 
     public void InitializeAds()
     {
-        ConsentLink.InitializeAds();
-        if (isHomeScene && HomeLink.CheckReward())
+        Advertisements.Instance?.Initialize();
+        if (isHomeScene && HomeCheckReward is { } checkReward)
+        {
             isHomeScene = false;
+            checkReward();
+        }
     }
 
     public void UpdateConstants() => StartCoroutine(SetupConstants());

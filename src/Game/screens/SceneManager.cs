@@ -263,7 +263,7 @@ public sealed class SceneManager : MonoSingleton<SceneManager>
         SetupMainMenu(name);
     }
 
-    private static void LogOpenScene(string name) => GameServicesHooks.LogOpenScene(name);
+    private static void LogOpenScene(string name) => AnalyticsHelper.Instance?.LogOpenScene(name);
 
     protected override void OnDestroy()
     {

@@ -57,7 +57,7 @@ public class SplashScreenController : GameController
     public static void Build(GameObject root)
     {
         var splash = root.AddComponent<SplashScreenController>();
-        UiFactory.AddBackdrop(root.Transform, "Background", Color.FromRgb(0x101828));
+        root.World.Rendering().ClearColor = Color.FromRgb(0x101828);
         var title = UiFactory.AddLabel(root.Transform, "Title", new Vector2(540, 1180), new Vector2(1000, 200), 120);
         title.Text = GameInfo.Title;
         title.Wrap = false;

@@ -40,10 +40,6 @@ public static class UiFactory
         return panel;
     }
 
-    /// <summary>A full-canvas backdrop in one colour.</summary>
-    public static UiSprite AddBackdrop(Transform parent, string name, Color color) =>
-        AddPanel(parent, name, new Vector2(540, 960), new Vector2(1080, 1920), PanelDark, color);
-
     /// <summary>A button with a sliced look and a label on it; returns the button, its label under it.</summary>
     public static Button AddButton(Transform parent, string name, Vector2 position, Vector2 size, string sprite, out Label label, string? key = null)
     {
