@@ -125,8 +125,6 @@ public sealed class GameManager : MonoSingleton<GameManager>
         ProgressionLinks.SessionData = () => SessionData;
         ProgressionLinks.StoreLastPlayLevel = StoreLastPlayLevel;
         ProgressionLinks.SaveAchievementValue = SaveAchievementValue;
-        ProgressionLinks.LogAchievementUnlocked = static id => AnalyticsHelper.Instance?.LogAchievementUnlocked(id);
-        ProgressionLinks.LogClaimAchievement = static title => AnalyticsHelper.Instance?.LogClaimAchievement(title);
     }
 
     // ---- lifecycle ----
