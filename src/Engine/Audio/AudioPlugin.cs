@@ -22,6 +22,7 @@ public sealed class AudioPlugin : IAudioPlugin
     private volatile bool synthPaused;
     private volatile bool poolPaused;
     private volatile float gain = 1f;
+    private volatile bool held;
     private readonly BackgroundLoad<Synthesizer> synth;
     private readonly BackgroundLoad<PianoKeyPack> pool;
 
@@ -61,6 +62,16 @@ public sealed class AudioPlugin : IAudioPlugin
     internal int SynthVoices => synth.Current?.ActiveVoiceCount ?? 0;
 
     internal int PoolVoices => voices.ActiveVoices;
+
+    /// <summary>
+    /// Holds the whole output: silence, with the synthesizer, the pool's voices and the queued commands
+    /// left where they are until released (the game's frames are suspended meanwhile).
+    /// </summary>
+    public bool Held
+    {
+        get => held;
+        set => held = value;
+    }
 
     /// <summary>Waits for the loads started so far (tests and benchmarks; the game polls instead).</summary>
     public void WaitForLoads()
@@ -179,6 +190,11 @@ public sealed class AudioPlugin : IAudioPlugin
 
     private void RenderUnchecked(Span<float> stereo)
     {
+        if (held)
+        {
+            stereo.Clear();
+            return;
+        }
         var s = synth.Current;
         var p = pool.Current;
         var paused = synthPaused;

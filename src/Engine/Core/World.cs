@@ -60,6 +60,7 @@ public sealed class World : IDisposable
     private bool inFrame;
     private bool updatersDirty;
     private bool quitting;
+    private Action? suspension;
 
     public World(WorldOptions options)
     {
@@ -105,6 +106,12 @@ public sealed class World : IDisposable
     public bool IsPaused { get; private set; }
 
     public bool IsQuitting => quitting;
+
+    /// <summary>True while one step alone runs the frames (see <see cref="Suspend"/>).</summary>
+    public bool IsSuspended => suspension is not null;
+
+    /// <summary>Raised with true when a suspension begins and with false when it ends.</summary>
+    public event Action<bool>? SuspensionChanged;
 
     /// <summary>Raised once when the game asks to quit, after every quit hook ran.</summary>
     public event Action? QuitRequested;
@@ -612,13 +619,43 @@ public sealed class World : IDisposable
 
     // ---- the frame ----
 
+    /// <summary>
+    /// Hands the frames to one step, as a full-screen overlay of the platform needs: until
+    /// <see cref="EndSuspension"/>, a frame runs the input phase (so pointers reach the overlay's layer),
+    /// then the step, then drawing. Starts, updates, frame tasks, tweens and late updates wait, game time
+    /// stands while real time goes on, and the app's pause hooks are not called for it. One at a time.
+    /// </summary>
+    public void Suspend(Action step)
+    {
+        ArgumentNullException.ThrowIfNull(step);
+        if (suspension is not null) throw new InvalidOperationException("the world is already suspended");
+        suspension = step;
+        SuspensionChanged?.Invoke(true);
+    }
+
+    /// <summary>Gives the frames back to the game; harmless when nothing is suspended.</summary>
+    public void EndSuspension()
+    {
+        if (suspension is null) return;
+        suspension = null;
+        SuspensionChanged?.Invoke(false);
+    }
+
     /// <summary>Runs one frame up to (not including) drawing.</summary>
     public void RunFrame()
     {
-        Time.BeginFrame();
+        var step = suspension;
+        Time.BeginFrame(standing: step is not null);
         inFrame = true;
         try
         {
+            if (step is not null)
+            {
+                RunSystems(FramePhase.Input);
+                try { step(); }
+                catch (Exception ex) { Log.Exception(ex, "Suspension step failed"); }
+                return;
+            }
             RunSystems(FramePhase.Input);
             RunStarts();
             for (var i = 0; i < updaters.Count; i++)
