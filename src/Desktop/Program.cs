@@ -32,7 +32,7 @@ public static class Program
         }
         catch (DataFolderException ex)
         {
-            Console.Error.WriteLine(ex.Message);
+            Console.Error.WriteLine($"kestrune: {ex.Message}");
             return 1;
         }
 

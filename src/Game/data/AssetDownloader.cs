@@ -3,6 +3,7 @@ using System.Globalization;
 using System.Text.Json;
 using Zav.Engine;
 using Zav.Engine.Net;
+using Zav.Engine.Platform;
 using Zav.Engine.Storage;
 using Zav.Kestrune;
 using Zav.Engine.Tasks;
@@ -118,14 +119,15 @@ public class AssetDownloader : MonoSingleton<AssetDownloader>
     }
 
     /// <summary>
-    /// Names the game writes itself, perhaps later than a download: the preferences (and the copy of a
-    /// broken one), the logs, the user data, the achievement files, saved tile data, the cache index, and
-    /// the hidden names of temporary files.
+    /// Names the game writes itself, perhaps later than a download: the preferences, the logs, the user
+    /// data, the achievement files, the analytics files, saved tile data, the cache index, the copies kept of
+    /// unreadable files, and the hidden names of temporary files.
     /// </summary>
     private static bool IsReservedName(string name) =>
         name is CacheIndexFileName or Prefs.FileName or Log.FileName or Log.PreviousFileName or UserDataFile.FileName
             or AchievementProgressFiles.PropertiesFileName or AchievementProgressFiles.StatesFileName
-        || name.StartsWith(Prefs.FileName + ".corrupt-", StringComparison.Ordinal)
+            or AnalyticsService.FileName or AnalyticsService.PreviousFileName
+        || name.Contains(".corrupt-", StringComparison.Ordinal)
         || name.EndsWith(SongTileDataCache.SavedExtension, StringComparison.Ordinal)
         || name.StartsWith('.');
 
