@@ -109,5 +109,7 @@ public sealed class ThemeFishEyeView : Component
             else item.ShowThemeOnLy();
         }
         else item.isCenter = false;
+        // The selected mark moves to the centred entry that was selected.
+        item.RefreshButtons();
     }
 }

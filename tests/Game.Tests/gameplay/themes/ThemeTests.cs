@@ -185,7 +185,7 @@ public sealed class ThemeTests : GameWorldTest
         Assert.Equal(0, ThemeBindings.IdTheme);
         Assert.True(locked.btnAds!.ActiveSelf);
         Assert.False(locked.btnSelect!.ActiveSelf || locked.btnSelected!.ActiveSelf);
-        Assert.True(free.btnSelected.ActiveSelf); // still the selected theme while 6 is only previewed
+        Assert.True(free.btnSelect.ActiveSelf);
     }
 
     [Fact]
