@@ -28,6 +28,9 @@ public static class Demos
             case "parallax":
                 ParallaxDemo.Build(world);
                 return true;
+            case "progress":
+                ProgressDemo.Build(world, options?.Auto ?? false);
+                return true;
             default:
                 world.Log.Warning($"Demo '{name}' is not available");
                 return false;
