@@ -114,6 +114,8 @@ touch "$out/not-a-folder"
 expect_exit bad-line 2 --input "10 key escape; 20 jump"
 expect_exit still-waiting 1 --demo-ui --frames 20 --input "NoSuchScreen+1 log never"
 expect_exit screenshot-under-file 1 --frames 5 --screenshot "$out/not-a-folder/shot.png"
+expect_exit screenshot-new-folder 0 --frames 5 --screenshot "$out/new-folder/deep/shot.png"
+[ -s "$out/new-folder/deep/shot.png" ] || fail "screenshot into a new folder"
 # The phone services' stand-ins: each ad form, a fill that never comes, and analytics only after consent.
 services_run() {
     local label=$1 fill=$2 frames=$3
