@@ -116,6 +116,38 @@ expect_exit still-waiting 1 --demo-ui --frames 20 --input "NoSuchScreen+1 log ne
 expect_exit screenshot-under-file 1 --frames 5 --screenshot "$out/not-a-folder/shot.png"
 expect_exit screenshot-new-folder 0 --frames 5 --screenshot "$out/new-folder/deep/shot.png"
 [ -s "$out/new-folder/deep/shot.png" ] || fail "screenshot into a new folder"
+# The player's progress: a scripted 6-star play, a restart that restores it, a claim, then an unreadable save.
+progress_run() {
+    local label=$1
+    shift
+    DISPLAY=$display timeout 120 dotnet "$game" --data-dir "$out/data-progress" --demo-progress "$@" > "$out/$label.log" 2>&1
+}
+progress_result() {
+    local what=$1 label=$2 ok=$3
+    if [ "$ok" = yes ]; then pass "progress window run ($what)"; else cat "$out/$label.log"; fail "progress window run ($what)"; fi
+}
+if grep -q 'case "progress"' src/Desktop/Demos.cs; then
+    rm -rf "$out/data-progress"
+    ok=no; progress_run progress-1 --auto --frames 100 --screenshot "$out/progress-1.png" && [ -s "$out/progress-1.png" ] \
+        && grep -q 'a 6-star play of .* recorded, new best score: True' "$out/progress-1.log" \
+        && grep -q 'Achievement Completed: ach_crowns_1_t' "$out/progress-1.log" && ok=yes
+    progress_result "finished play, unlock banner" progress-1 $ok
+    ok=no; progress_run progress-2 --frames 30 --screenshot "$out/progress-2.png" && [ -s "$out/progress-2.png" ] \
+        && ! grep -q 'Achievement Completed' "$out/progress-2.log" \
+        && grep -q '"highestStar":3,"highestCrown":3' "$out/data-progress/lkh456" && ok=yes
+    progress_result "restored, no banner" progress-2 $ok
+    ok=no; progress_run progress-claim --shots "$out/progress-claim" \
+        --input "10 press Row_stars_1; +5 press BtnHitNotes; +5 press BtnHitNotes; +5 press BtnHitNotes; +5 press BtnHitNotes; +20 shot claim; +1 quit" \
+        && grep -q 'claimed stars_1' "$out/progress-claim.log" && grep -q 'Achievement Completed: ach_daily_notes_100_t' "$out/progress-claim.log" \
+        && grep -q '"diamond":25,' "$out/data-progress/lkh456" && ok=yes
+    progress_result "claim and note events" progress-claim $ok
+    printf '{"life":' > "$out/data-progress/lkh456"
+    ok=no; progress_run progress-3 --frames 30 --screenshot "$out/progress-3.png" \
+        && grep -q 'Unreadable user data kept as lkh456.corrupt-' "$out/data-progress/kestrune.log" \
+        && [ "$(cat "$out"/data-progress/lkh456.corrupt-*)" = '{"life":' ] \
+        && grep -q '"life":20,"diamond":20,' "$out/data-progress/lkh456" && ok=yes
+    progress_result "unreadable save kept aside, defaults" progress-3 $ok
+fi
 # The phone services' stand-ins: each ad form, a fill that never comes, and analytics only after consent.
 services_run() {
     local label=$1 fill=$2 frames=$3

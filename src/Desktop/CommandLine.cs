@@ -20,6 +20,8 @@ public sealed record CommandLine
           --demo-audio        play a scale and a chord
           --demo-services     the phone services' desktop stand-ins: ads, consent, analytics, reminders, share
           --ad FORM           with --demo-services: open an ad of that form (banner, interstitial, rewarded)
+          --demo-progress     the player's progress: lives, diamonds, stars, crowns, quests and achievements
+          --auto              with --demo-progress: press "Finish play" by itself at frame 60
           --help              show this text
         Script events, one a line: WHEN ACTION ARGS ('#' starts a comment).
           WHEN: N (frame N), +N (N frames after the previous event), NAME+N (N frames after screen NAME gains focus)
@@ -40,6 +42,9 @@ public sealed record CommandLine
 
     /// <summary>The ad form --demo-services opens by itself ("banner", "interstitial", "rewarded"), or none.</summary>
     public string? Ad { get; init; }
+
+    /// <summary>Whether --demo-progress presses its own "Finish play".</summary>
+    public bool Auto { get; init; }
 
     /// <summary>The input script to run, or none.</summary>
     public InputScript? Script { get; init; }
@@ -97,6 +102,7 @@ public sealed record CommandLine
                 case "--demo-ui":
                 case "--demo-audio":
                 case "--demo-services":
+                case "--demo-progress":
                     result = result with { Demo = args[i]["--demo-".Length..] };
                     break;
                 case "--ad":
@@ -104,6 +110,9 @@ public sealed record CommandLine
                     if (form is not ("banner" or "interstitial" or "rewarded"))
                         throw new ArgumentException($"--ad needs banner, interstitial or rewarded, not '{form}'");
                     result = result with { Ad = form };
+                    break;
+                case "--auto":
+                    result = result with { Auto = true };
                     break;
                 case "--help":
                 case "-h":
@@ -114,6 +123,7 @@ public sealed record CommandLine
             }
         }
         if (result.Ad is not null && result.Demo != "services") throw new ArgumentException("--ad goes with --demo-services");
+        if (result.Auto && result.Demo != "progress") throw new ArgumentException("--auto goes with --demo-progress");
         result = result with { Prefs = prefs };
         if (scriptArgument is null) return result;
 

@@ -22,6 +22,9 @@ public static class Demos
             case "services":
                 ServicesDemo.Build(world, options?.Ad);
                 return true;
+            case "progress":
+                ProgressDemo.Build(world, options?.Auto ?? false);
+                return true;
             default:
                 world.Log.Warning($"Demo '{name}' is not available");
                 return false;

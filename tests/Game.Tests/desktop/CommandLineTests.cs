@@ -46,6 +46,7 @@ public class CommandLineTests
     [InlineData(new[] { "--seed", "x" }, "--seed needs a whole number, not 'x'")]
     [InlineData(new[] { "--frames", "0" }, "--frames needs a positive whole number, not '0'")]
     [InlineData(new[] { "--shots" }, "--shots needs a value")]
+    [InlineData(new[] { "--auto" }, "--auto goes with --demo-progress")]
     public void BadSwitchesAreOneLineNamingThem(string[] args, string message)
     {
         var ex = Assert.Throws<ArgumentException>(() => CommandLine.Parse(args));
