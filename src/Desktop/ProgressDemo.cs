@@ -156,22 +156,11 @@ public static class ProgressDemo
         return button;
     }
 
-    private static Label Label(Transform parent, Vector2 position, Vector2 size, float fontSize, string text)
-    {
-        var label = Add<Label>(parent, "Label", position, size);
-        label.FontSize = fontSize;
-        label.Text = text;
-        return label;
-    }
+    private static Label Label(Transform parent, Vector2 position, Vector2 size, float fontSize, string text) =>
+        ServicesDemo.Label(parent, position, size, fontSize, text);
 
-    private static T Add<T>(Transform parent, string name, Vector2 position, Vector2 size) where T : Widget, new()
-    {
-        var go = parent.GameObject.World.CreateGameObject(name, parent);
-        go.Transform.LocalPosition = new Vector3(position, 0f);
-        var w = go.AddComponent<T>();
-        w.Size = size;
-        return w;
-    }
+    private static T Add<T>(Transform parent, string name, Vector2 position, Vector2 size) where T : Widget, new() =>
+        ServicesDemo.Add<T>(parent, name, position, size);
 
     private static void Slice(UiSprite sprite, Sprite? image, Color color)
     {
