@@ -142,6 +142,8 @@ touch "$out/not-a-folder"
 expect_exit bad-line 2 --input "10 key escape; 20 jump"
 expect_exit still-waiting 1 --demo-ui --frames 20 --input "NoSuchScreen+1 log never"
 expect_exit screenshot-under-file 1 --frames 5 --screenshot "$out/not-a-folder/shot.png"
+expect_exit screenshot-new-folder 0 --frames 5 --screenshot "$out/new-folder/deep/shot.png"
+[ -s "$out/new-folder/deep/shot.png" ] || fail "screenshot into a new folder"
 # The player's progress: a scripted 6-star play, a restart that restores it, a claim, then an unreadable save.
 progress_run() {
     local label=$1

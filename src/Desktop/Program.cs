@@ -9,7 +9,7 @@ public static class Program
         CommandLine options;
         try
         {
-            options = CommandLine.Parse(args);
+            options = CommandLine.Parse(args, ScriptActions.Create());
             options.CreateShotsFolder();
         }
         catch (ArgumentException ex)
