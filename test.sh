@@ -87,6 +87,12 @@ smoke() {
 smoke game screenshot.png
 if grep -q 'case "engine"' src/Desktop/Demos.cs; then smoke demo-engine demo-engine.png --demo-engine; fi
 if grep -q 'case "ui"' src/Desktop/Demos.cs; then smoke demo-ui demo-ui.png --demo-ui; fi
+if DISPLAY=$display bash tools/ci/data-folder-check.sh "$game" "$out" > "$out/data-folder-check.log" 2>&1; then
+    pass "data folder checks"
+else
+    cat "$out/data-folder-check.log"
+    fail "data folder checks"
+fi
 # Every theme on the theme list over every tile kind: nine runs, nine different pictures.
 if grep -q 'case "themes"' src/Desktop/Demos.cs; then
     for n in 0 1 2 3 4 5 6 7 8; do
