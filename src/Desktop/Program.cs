@@ -54,8 +54,8 @@ public static class Program
         }
         else
         {
-            host.World.RegisterScene("Start", _ => { });
-            host.World.LoadScene("Start");
+            FirstScene.Register(host.World);
+            host.World.LoadScene(FirstScene.SceneName);
         }
         return host.Run();
     }
