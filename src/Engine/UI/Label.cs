@@ -9,7 +9,8 @@ namespace Zav.Engine.UI;
 /// <see cref="Font"/> it draws with the game font (the localization table's replaceable slot), so
 /// replacing that font switches it. With a <see cref="Key"/> its text comes from the localization table
 /// and follows every language change while the label is switched on. Layouts are shared through the
-/// world's layout cache, so a text shown before is not laid out again.
+/// world's layout cache, so a text shown before is not laid out again. A left (start) aligned text whose
+/// paragraph reads right to left aligns right, so Arabic starts at the reading edge without mirroring layouts.
 /// </summary>
 public sealed class Label : Widget
 {
@@ -26,6 +27,7 @@ public sealed class Label : Widget
     private float lineSpacing = 1f;
     private float laidOutWidth;
     private bool dirty = true;
+    private bool rightToLeft;
     private Action<string>? onLanguage;
 
     // The template's handler localizes the template.
@@ -39,6 +41,7 @@ public sealed class Label : Widget
             value ??= "";
             if (value == text) return;
             text = value;
+            rightToLeft = BidiReorder.IsRightToLeftParagraph(value);
             dirty = true;
         }
     }
@@ -77,6 +80,9 @@ public sealed class Label : Widget
         get => alignment;
         set => Set(ref alignment, value);
     }
+
+    /// <summary>The alignment drawn with: a left-aligned right-to-left text aligns right.</summary>
+    public TextAlignment EffectiveAlignment => alignment == TextAlignment.Left && rightToLeft ? TextAlignment.Right : alignment;
 
     public VerticalAlignment VerticalAlignment
     {
@@ -195,7 +201,7 @@ public sealed class Label : Widget
     private Vector2 Anchor()
     {
         var r = WorldRect;
-        var x = alignment switch { TextAlignment.Left => r.X, TextAlignment.Right => r.XMax, _ => r.Center.X };
+        var x = EffectiveAlignment switch { TextAlignment.Left => r.X, TextAlignment.Right => r.XMax, _ => r.Center.X };
         var y = verticalAlignment switch { VerticalAlignment.Top => r.YMax, VerticalAlignment.Bottom => r.Y, _ => r.Center.Y };
         return new Vector2(x, y);
     }
@@ -208,6 +214,6 @@ public sealed class Label : Widget
         dirty = false;
         laidOutWith = f;
         laidOutWidth = width;
-        block = TextLayoutCache.Of(World).Get(f, text, fontSize, width, alignment, verticalAlignment, lineSpacing);
+        block = TextLayoutCache.Of(World).Get(f, text, fontSize, width, EffectiveAlignment, verticalAlignment, lineSpacing);
     }
 }
