@@ -87,6 +87,36 @@ smoke() {
 smoke game screenshot.png
 if grep -q 'case "engine"' src/Desktop/Demos.cs; then smoke demo-engine demo-engine.png --demo-engine; fi
 if grep -q 'case "ui"' src/Desktop/Demos.cs; then smoke demo-ui demo-ui.png --demo-ui; fi
+# A shipped song played with automatic presses: lanes, scrolling tiles, faded presses, a lit long tile, a score.
+if grep -q 'case "play"' src/Desktop/Demos.cs; then smoke demo-play demo-play.png --demo-play greensleeves --auto --frames 600; fi
+# Every theme on the theme list over every tile kind: nine runs, nine different pictures.
+if grep -q 'case "themes"' src/Desktop/Demos.cs; then
+    for n in 0 1 2 3 4 5 6 7 8; do
+        if DISPLAY=$display timeout 120 dotnet "$game" --data-dir "$out/data-theme-$n" --demo-themes --theme "$n" --frames 90 \
+            --screenshot "$out/theme-$n.png" > "$out/theme-$n.log" 2>&1 && [ -s "$out/theme-$n.png" ] \
+            && grep -q "centring theme $n" "$out/theme-$n.log" && ! grep -q '\[error\]' "$out/theme-$n.log"; then
+            pass "themes window run (theme $n)"
+        else
+            cat "$out/theme-$n.log"
+            fail "themes window run (theme $n)"
+        fi
+    done
+    if [ "$(sha256sum "$out"/theme-?.png 2>/dev/null | cut -d' ' -f1 | sort -u | wc -l)" -eq 9 ]; then pass "nine themes look different"
+    else fail "nine themes look different"; fi
+fi
+if grep -q 'case "parallax"' src/Desktop/Demos.cs; then
+    for frames in 40 240; do
+        label=parallax-$frames
+        if DISPLAY=$display timeout 120 dotnet "$game" --data-dir "$out/data-$label" --demo-parallax --frames "$frames" \
+            --screenshot "$out/$label.png" > "$out/$label.log" 2>&1 && [ -s "$out/$label.png" ] && ! grep -q '\[error\]' "$out/$label.log"; then
+            pass "parallax window run ($frames frames)"
+        else
+            cat "$out/$label.log"
+            fail "parallax window run ($frames frames)"
+        fi
+    done
+    cp "$out/parallax-240.png" "$out/parallax.png" 2>/dev/null
+fi
 # Listen mode: the song plays itself on the tile field (long tiles light by themselves, no score).
 if grep -q 'case "play"' src/Desktop/Demos.cs; then smoke demo-play-listen demo-play-listen.png --demo-play greensleeves --listen --frames 600; fi
 # The phone services' stand-ins: each ad form, a fill that never comes, and analytics only after consent.

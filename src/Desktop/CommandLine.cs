@@ -13,12 +13,15 @@ public sealed record CommandLine
           --demo-engine       show the engine's drawing test scene
           --demo-ui           show the UI toolkit's demo screen
           --demo-audio        play a scale and a chord
-          --demo-services     the phone services' desktop stand-ins: ads, consent, analytics, reminders, share
-          --ad FORM           with --demo-services: open an ad of that form (banner, interstitial, rewarded)
           --demo-play STOREID play a shipped song from its start tile; with
               --auto          tiles are pressed by themselves as they reach the bottom
               --listen        the song plays itself (auto play, no score)
               --convert       tiles are converted from the song's MIDI file at start
+          --demo-services     the phone services' desktop stand-ins: ads, consent, analytics, reminders, share
+          --ad FORM           with --demo-services: open an ad of that form (banner, interstitial, rewarded)
+          --demo-themes       the theme list over every tile kind; cycles the nine themes every 2 s
+          --theme N           with --demo-themes: stay on theme N (0..8)
+          --demo-parallax     a self-scrolling list over the parallax picture and its scroll hint
           --help              show this text
         """;
 
@@ -33,9 +36,6 @@ public sealed record CommandLine
     /// <summary>A demo to run instead of the game ("engine", "ui", "audio", "play"), or none.</summary>
     public string? Demo { get; init; }
 
-    /// <summary>The ad form --demo-services opens by itself ("banner", "interstitial", "rewarded"), or none.</summary>
-    public string? Ad { get; init; }
-
     /// <summary>The song of the play demo.</summary>
     public string? PlaySong { get; init; }
 
@@ -44,6 +44,11 @@ public sealed record CommandLine
     public bool PlayListen { get; init; }
 
     public bool PlayConvert { get; init; }
+    /// <summary>The ad form --demo-services opens by itself ("banner", "interstitial", "rewarded"), or none.</summary>
+    public string? Ad { get; init; }
+
+    /// <summary>The theme (0..8) a theme demo stays on, or none.</summary>
+    public int? Theme { get; init; }
 
     public static CommandLine Parse(IReadOnlyList<string> args)
     {
@@ -69,13 +74,9 @@ public sealed record CommandLine
                 case "--demo-ui":
                 case "--demo-audio":
                 case "--demo-services":
+                case "--demo-themes":
+                case "--demo-parallax":
                     result = result with { Demo = args[i]["--demo-".Length..] };
-                    break;
-                case "--ad":
-                    var form = Value();
-                    if (form is not ("banner" or "interstitial" or "rewarded"))
-                        throw new ArgumentException($"--ad needs banner, interstitial or rewarded, not '{form}'");
-                    result = result with { Ad = form };
                     break;
                 case "--demo-play":
                     result = result with { Demo = "play", PlaySong = Value() };
@@ -89,6 +90,18 @@ public sealed record CommandLine
                 case "--convert":
                     result = result with { PlayConvert = true };
                     break;
+                case "--ad":
+                    var form = Value();
+                    if (form is not ("banner" or "interstitial" or "rewarded"))
+                        throw new ArgumentException($"--ad needs banner, interstitial or rewarded, not '{form}'");
+                    result = result with { Ad = form };
+                    break;
+                case "--theme":
+                    var theme = Value();
+                    if (!int.TryParse(theme, NumberStyles.None, CultureInfo.InvariantCulture, out var t) || t > 8)
+                        throw new ArgumentException($"--theme needs a theme number 0..8, not '{theme}'");
+                    result = result with { Theme = t };
+                    break;
                 case "--help":
                 case "-h":
                     result = result with { ShowHelp = true };
@@ -98,6 +111,7 @@ public sealed record CommandLine
             }
         }
         if (result.Ad is not null && result.Demo != "services") throw new ArgumentException("--ad goes with --demo-services");
+        if (result.Theme is not null && result.Demo is not ("themes" or "play")) throw new ArgumentException("--theme goes with --demo-themes or --demo-play");
         return result;
     }
 }

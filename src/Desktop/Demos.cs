@@ -19,12 +19,18 @@ public static class Demos
             case "audio":
                 AudioDemo.Build(world);
                 return true;
-            case "services":
-                ServicesDemo.Build(world, options?.Ad);
-                return true;
             case "play":
                 PlayDemo.Build(world, options?.PlaySong ?? "", options?.PlayAuto == true, options?.PlayListen == true,
                     options?.PlayConvert == true);
+                return true;
+            case "services":
+                ServicesDemo.Build(world, options?.Ad);
+                return true;
+            case "themes":
+                ThemesDemo.Build(world, options?.Theme);
+                return true;
+            case "parallax":
+                ParallaxDemo.Build(world);
                 return true;
             default:
                 world.Log.Warning($"Demo '{name}' is not available");

@@ -29,10 +29,10 @@ public sealed class DiamondEffectController : Component
     /// <summary>Played at each start (the counter at the target pops).</summary>
     public AnimationPlayer? anmTop;
 
-    /// <summary>The pop of the counter the icons fly to: up to 1.25 and back in 0.3 s.</summary>
-    public static AnimationClip MakeTopClip() => new AnimationClip(TopClip)
+    /// <summary>The pop of the counter the icons fly to: up to 1.25 times its size and back in 0.3 s.</summary>
+    public static AnimationClip MakeTopClip(Vector3 size) => new AnimationClip(TopClip)
         .AddCurve(new AnimationCurve(new Keyframe(0f, 1f), new Keyframe(0.12f, 1.25f), new Keyframe(0.3f, 1f)),
-            static (go, v) => go.Transform.LocalScale = new Vector3(v, v, 1f));
+            (go, v) => go.Transform.LocalScale = new Vector3(size.X * v, size.Y * v, size.Z));
 
     protected override void Awake()
     {

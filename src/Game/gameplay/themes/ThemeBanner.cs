@@ -35,6 +35,8 @@ public sealed class ThemeBanner
         var world = parent.GameObject.World;
         var sprites = world.Rendering().Sprites;
         var root = world.CreateGameObject("ThemesBanner", parent);
+        // Entries read their settings when switched on, so the list is switched on once they are all set.
+        root.SetActive(false);
         root.Transform.LocalPosition = new Vector3(position, 0f);
         var view = root.AddComponent<ScrollView>();
         view.Horizontal = true;
@@ -72,6 +74,7 @@ public sealed class ThemeBanner
             item.fishEye = fishEye;
             entries[i] = item;
         }
+        root.SetActive(true);
         return new ThemeBanner(root, view, centre, entries);
     }
 

@@ -5,13 +5,11 @@ namespace Zav.Kestrune;
 /// <summary>
 /// What the themes need from elsewhere in the game: the hub's selected theme (<c>idTheme</c>, 0 at start) and
 /// its <c>isThemeUnlock</c> (true at start; false while a locked theme is only previewed), whether the game
-/// is online, and the rewarded video. Until another part binds them they answer from here: the theme state
-/// kept in memory, online unless KESTRUNE_OFFLINE=1, and no video. Forgotten with the world.
+/// is online, and the rewarded video. Until the hub binds its values they are kept in memory here; online
+/// and the video are the services' (no ads component: no video). Forgotten with the world.
 /// </summary>
 public static class ThemeBindings
 {
-    public const string OfflineVariable = "KESTRUNE_OFFLINE";
-
     private static int idTheme;
     private static bool isThemeUnlock;
 
@@ -45,8 +43,12 @@ public static class ThemeBindings
         SetIdTheme = static v => idTheme = v;
         GetThemeUnlock = static () => isThemeUnlock;
         SetThemeUnlock = static v => isThemeUnlock = v;
-        IsOnline = static () => Environment.GetEnvironmentVariable(OfflineVariable) != "1";
-        IsRewardVideoAvailable = static () => false;
-        ShowRewardedVideo = static done => done(false);
+        IsOnline = static () => ServiceBindings.IsOnline();
+        IsRewardVideoAvailable = static () => Advertisements.Instance?.IsRewardVideoAvailable ?? false;
+        ShowRewardedVideo = static done =>
+        {
+            if (Advertisements.Instance is { } ads) ads.ShowRewardedVideo(done);
+            else done(false);
+        };
     }
 }
