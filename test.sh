@@ -119,6 +119,65 @@ if grep -q 'case "parallax"' src/Desktop/Demos.cs; then
 fi
 # Listen mode: the song plays itself on the tile field (long tiles light by themselves, no score).
 if grep -q 'case "play"' src/Desktop/Demos.cs; then smoke demo-play-listen demo-play-listen.png --demo-play greensleeves --listen --frames 600; fi
+# The UI demo driven by a script, a shot after each step.
+script_run() {
+    local label=$1 script=$2
+    shift 2
+    local shots="$out/$label"
+    if DISPLAY=$display timeout 120 dotnet "$game" --data-dir "$out/data-$label" --seed 1 --shots "$shots" --input "@$script" "$@" \
+        > "$out/$label.log" 2>&1; then
+        pass "window script ($label: $(ls "$shots" | wc -l) shots)"
+    else
+        cat "$out/$label.log"
+        fail "window script ($label)"
+    fi
+}
+script_run demo-ui-script tools/ci/demo-ui.input --demo-ui
+# Automation failures are loud: a bad script line stops before the first frame (2); an event still
+# waiting at the end, or a screenshot that cannot be written, fails the run (1).
+expect_exit() {
+    local label=$1 want=$2
+    shift 2
+    DISPLAY=$display timeout 60 dotnet "$game" --data-dir "$out/data-loud" "$@" > "$out/loud-$label.log" 2>&1
+    local got=$?
+    if [ "$got" -eq "$want" ]; then pass "loud failure ($label: exit $got)"; else cat "$out/loud-$label.log"; fail "loud failure ($label: exit $got, not $want)"; fi
+}
+touch "$out/not-a-folder"
+expect_exit bad-line 2 --input "10 key escape; 20 jump"
+expect_exit still-waiting 1 --demo-ui --frames 20 --input "NoSuchScreen+1 log never"
+expect_exit screenshot-under-file 1 --frames 5 --screenshot "$out/not-a-folder/shot.png"
+# The player's progress: a scripted 6-star play, a restart that restores it, a claim, then an unreadable save.
+progress_run() {
+    local label=$1
+    shift
+    DISPLAY=$display timeout 120 dotnet "$game" --data-dir "$out/data-progress" --demo-progress "$@" > "$out/$label.log" 2>&1
+}
+progress_result() {
+    local what=$1 label=$2 ok=$3
+    if [ "$ok" = yes ]; then pass "progress window run ($what)"; else cat "$out/$label.log"; fail "progress window run ($what)"; fi
+}
+if grep -q 'case "progress"' src/Desktop/Demos.cs; then
+    rm -rf "$out/data-progress"
+    ok=no; progress_run progress-1 --auto --frames 100 --screenshot "$out/progress-1.png" && [ -s "$out/progress-1.png" ] \
+        && grep -q 'a 6-star play of .* recorded, new best score: True' "$out/progress-1.log" \
+        && grep -q 'Achievement Completed: ach_crowns_1_t' "$out/progress-1.log" && ok=yes
+    progress_result "finished play, unlock banner" progress-1 $ok
+    ok=no; progress_run progress-2 --frames 30 --screenshot "$out/progress-2.png" && [ -s "$out/progress-2.png" ] \
+        && ! grep -q 'Achievement Completed' "$out/progress-2.log" \
+        && grep -q '"highestStar":3,"highestCrown":3' "$out/data-progress/lkh456" && ok=yes
+    progress_result "restored, no banner" progress-2 $ok
+    ok=no; progress_run progress-claim --shots "$out/progress-claim" \
+        --input "10 press Row_stars_1; +5 press BtnHitNotes; +5 press BtnHitNotes; +5 press BtnHitNotes; +5 press BtnHitNotes; +20 shot claim; +1 quit" \
+        && grep -q 'claimed stars_1' "$out/progress-claim.log" && grep -q 'Achievement Completed: ach_daily_notes_100_t' "$out/progress-claim.log" \
+        && grep -q '"diamond":25,' "$out/data-progress/lkh456" && ok=yes
+    progress_result "claim and note events" progress-claim $ok
+    printf '{"life":' > "$out/data-progress/lkh456"
+    ok=no; progress_run progress-3 --frames 30 --screenshot "$out/progress-3.png" \
+        && grep -q 'Unreadable user data kept as lkh456.corrupt-' "$out/data-progress/kestrune.log" \
+        && [ "$(cat "$out"/data-progress/lkh456.corrupt-*)" = '{"life":' ] \
+        && grep -q '"life":20,"diamond":20,' "$out/data-progress/lkh456" && ok=yes
+    progress_result "unreadable save kept aside, defaults" progress-3 $ok
+fi
 # The phone services' stand-ins: each ad form, a fill that never comes, and analytics only after consent.
 services_run() {
     local label=$1 fill=$2 frames=$3

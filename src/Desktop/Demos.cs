@@ -20,7 +20,7 @@ public static class Demos
                 AudioDemo.Build(world);
                 return true;
             case "play":
-                PlayDemo.Build(world, options?.PlaySong ?? "", options?.PlayAuto == true, options?.PlayListen == true,
+                PlayDemo.Build(world, options?.PlaySong ?? "", options?.Auto == true, options?.PlayListen == true,
                     options?.PlayConvert == true);
                 return true;
             case "services":
@@ -31,6 +31,9 @@ public static class Demos
                 return true;
             case "parallax":
                 ParallaxDemo.Build(world);
+                return true;
+            case "progress":
+                ProgressDemo.Build(world, options?.Auto ?? false);
                 return true;
             default:
                 world.Log.Warning($"Demo '{name}' is not available");

@@ -29,6 +29,18 @@ public sealed class ProfileHelper : MonoSingleton<ProfileHelper>
     /// <summary>Set once the stored data (or a new player's) has been taken in.</summary>
     public bool IsUserDataInitialized { get; private set; }
 
+    protected override void Awake()
+    {
+        // ads and rewards reach the profile through these
+        ServiceBindings.AddDiamonds = n => GrantReward(n, 0);
+        ServiceBindings.SetTimeToResumeAds = t =>
+        {
+            TimeToResumeAds = t;
+            if (isReady) SaveLocalUserData();
+        };
+        ServiceBindings.GetTimeToResumeAds = () => TimeToResumeAds;
+    }
+
     public void Initialize(Action<bool>? callback = null)
     {
         deviceId = ProgressionLinks.DeviceId();

@@ -31,6 +31,8 @@ public sealed class AchievementHelper : MonoSingleton<AchievementHelper>
 
     public AchievementHelper() => unlockedListener = OnAchievementUnlocked;
 
+    protected override void Awake() => ServiceBindings.CountAchievement = LogAchievement;
+
     public AchievementManager AchievementManager => achievementManager;
 
     /// <summary>Set by every event; cleared when the property values are dumped.</summary>
@@ -116,7 +118,7 @@ public sealed class AchievementHelper : MonoSingleton<AchievementHelper>
         if (onRewards is not null)
         {
             onRewards(model.rewards);
-            ProgressionLinks.LogClaimAchievement(model.title);
+            AnalyticsHelper.Instance?.LogClaimAchievement(model.title);
         }
         ProfileHelper.Instance.MarkUserDataChanged();
     }
@@ -293,7 +295,7 @@ public sealed class AchievementHelper : MonoSingleton<AchievementHelper>
     {
         var session = ProgressionLinks.SessionData();
         if (session is not null) session.achievementUnlocked = true;
-        ProgressionLinks.LogAchievementUnlocked(tracker.Id);
+        AnalyticsHelper.Instance?.LogAchievementUnlocked(tracker.Id);
         if (tracker.Data.tag == DailyTag && hasLoggedEvent) LogAchievement("finishQuest", 1);
         ProfileHelper.Instance.MarkUserDataChanged();
     }

@@ -3,9 +3,9 @@ using Zav.Utils;
 namespace Zav.Kestrune;
 
 /// <summary>
-/// What the profile and progression need from the game data hub, the scene manager and analytics. Each link
-/// has a stand-alone default, so these parts run on their own (the progress demo, tests); the hub and the
-/// services bind their own when they start. All links go back to the defaults with the world.
+/// What the profile and progression need from the game data hub and the scene manager. Each link
+/// has a stand-alone default, so these parts run on their own (the progress demo, tests); the hub binds its
+/// own when it starts. All links go back to the defaults with the world.
 /// </summary>
 public static class ProgressionLinks
 {
@@ -37,12 +37,6 @@ public static class ProgressionLinks
     /// <summary>Keeps the achievement dumps after a play.</summary>
     public static Action SaveAchievementValue { get; set; } = null!;
 
-    /// <summary>Analytics: an achievement unlocked (its id).</summary>
-    public static Action<string> LogAchievementUnlocked { get; set; } = null!;
-
-    /// <summary>Analytics: an achievement's reward claimed (its title key).</summary>
-    public static Action<string> LogClaimAchievement { get; set; } = null!;
-
     internal static void Reset()
     {
         DeviceId = static () => processDeviceId;
@@ -51,7 +45,5 @@ public static class ProgressionLinks
         SessionData = static () => null;
         StoreLastPlayLevel = static () => { };
         SaveAchievementValue = AchievementProgressFiles.Save;
-        LogAchievementUnlocked = static id => GameLog.Info("Analytics (kept local): AchievementUnlocked " + id);
-        LogClaimAchievement = static title => GameLog.Info("Analytics (kept local): ClaimAchievement " + title);
     }
 }

@@ -118,6 +118,18 @@ public sealed class ProfileHelperTests : ProgressionTest
     }
 
     [Fact]
+    public void Ad_rewards_and_the_ad_pause_reach_the_profile_and_are_saved()
+    {
+        var profile = StartProfile();
+
+        Zav.Utils.ServiceBindings.AddDiamonds(10);
+        Zav.Utils.ServiceBindings.SetTimeToResumeAds(1_900_000_000);
+
+        Assert.Equal((30, 1_900_000_000L), (profile.CurrentDiamond, Zav.Utils.ServiceBindings.GetTimeToResumeAds()));
+        Assert.Equal((30, 1_900_000_000L, 2), (Stored().diamond, Stored().timeToResumeAds, Stored().dataVersion));
+    }
+
+    [Fact]
     public void A_grant_before_the_data_is_ready_changes_nothing()
     {
         Assert.False(Profile.GrantReward(5, 5));

@@ -1,4 +1,7 @@
+using System.Text.Json;
 using Zav.Engine;
+using Zav.Engine.Platform;
+using Zav.Utils;
 using Zav.Utils.MessageBus;
 
 namespace Zav.Kestrune.Tests.progression;
@@ -20,17 +23,30 @@ public sealed class AchievementRunTimeTests : ProgressionTest
         $"{id},{id}_t,{id}_d,,\"{conditions.Replace("\"", "\"\"")}\",\"{rewards.Replace("\"", "\"\"")}\",,,{tag}\n";
 
     private readonly List<string> unlocks = [];
-    private readonly List<string> analytics = [];
 
     private AchievementHelper Load(params string[] rows)
     {
         StartProfile();
-        ProgressionLinks.LogAchievementUnlocked = id => analytics.Add("unlocked " + id);
-        ProgressionLinks.LogClaimAchievement = title => analytics.Add("claimed " + title);
+        host.World.Prefs.SetInt(Advertisements.ConsentKey, (int)UserConsent.Accept);
+        host.World.CreateGameObject("Analytics").AddComponent<AnalyticsHelper>();
         var helper = AchievementHelper.Instance;
         helper.InitializeWithCSV(Properties, "ID,title,description,extra,conditions,rewards,active,hidden,tag\n" + string.Concat(rows));
         helper.AchievementManager.AddUnlockedListener(t => unlocks.Add(t.Id));
         return helper;
+    }
+
+    /// <summary>The analytics events written so far: name and first parameter.</summary>
+    private string[] Analytics()
+    {
+        var service = AnalyticsService.Of(host.World);
+        service.Flush();
+        if (!File.Exists(service.FilePath)) return [];
+        return File.ReadAllLines(service.FilePath).Select(line =>
+        {
+            using var doc = JsonDocument.Parse(line);
+            var root = doc.RootElement;
+            return $"{root.GetProperty("event").GetString()} {root.GetProperty("params").EnumerateObject().First().Value}";
+        }).ToArray();
     }
 
     private AchievementManager Manager => AchievementHelper.Instance.AchievementManager;
@@ -66,7 +82,7 @@ public sealed class AchievementRunTimeTests : ProgressionTest
         helper.LogAchievement("songs", 1);
 
         Assert.Equal(new[] { "a", "b" }, unlocks);
-        Assert.Equal(new[] { "unlocked a", "unlocked b" }, analytics);
+        Assert.Equal(new[] { "AchievementUnlocked a", "AchievementUnlocked b" }, Analytics());
         Assert.Same(Manager.GetOrCreateOperator(new AchievementConditionModel { propertyId = "songs", expression = "=", targetValue = 10 }),
             Manager.GetOrCreateOperator(Manager.GetTracker("b")!.Data.conditions[0]));
         Assert.Contains("Achievement Completed: a_t", log.Messages);
@@ -202,7 +218,7 @@ public sealed class AchievementRunTimeTests : ProgressionTest
         Assert.Equal((26, 22), (Profile.CurrentDiamond, Profile.CurrentLife));
         Assert.Equal(1, Stored().dataVersion);
         Assert.Equal("ID,isunlocked,isclaimed\na,x,x\n", Stored().achievementUnlockedAndClaimedCSV);
-        Assert.Equal(new[] { "unlocked a", "claimed a_t" }, analytics);
+        Assert.Equal(new[] { "AchievementUnlocked a", "Claimed a_t" }, Analytics());
     }
 
     [Fact]
