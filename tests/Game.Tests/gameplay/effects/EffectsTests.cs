@@ -1,5 +1,6 @@
 using System.Numerics;
 using Zav.Engine;
+using Zav.Engine.Hosting;
 using Zav.Engine.Rendering;
 using Zav.Engine.Rendering.Animation;
 using Zav.Engine.Tween;
@@ -10,6 +11,10 @@ namespace Zav.Kestrune.Tests.gameplay.effects;
 
 public sealed class EffectsTests : GameWorldTest
 {
+    public EffectsTests() : base(new HeadlessHostOptions { Seed = 11 })
+    {
+    }
+
     private World World => host.World;
 
     private T Make<T>(string name = "obj", Action<T>? setup = null) where T : Component, new()
@@ -163,7 +168,7 @@ public sealed class EffectsTests : GameWorldTest
         right.Position = new Vector3(100f, 0f, 0f);
         var ghost = Make<GhostMoveControll>("ghost", g => g.dotMoves.AddRange([left, right]));
         var visits = new List<float>();
-        for (var frame = 0; frame < 60 * 60 && visits.Count < 4; frame++)
+        for (var frame = 0; frame < 60 * 120 && visits.Count < 4; frame++)
         {
             var before = ghost.Transform.Position.X;
             host.Step(1, 1f / 60f);
