@@ -43,7 +43,7 @@ public sealed class NoteStart : NoteSimple
     /// Without a theme list nothing is locked.
     /// </summary>
     public static bool PreviewedThemeIsLocked()
-        => ThemeItemView.Instance is { } entry && !entry.isThisThemeUnlock && !ThemeBindings.IsThemeUnlock
+        => ThemeItemView.Instance is { } entry && !entry.isThisThemeUnlock && !GameManager.isThemeUnlock
            && entry.themeIndex != 0 && entry.adsBlock;
 
     private static void ShowThemeLockedNotice(bool shown) => ThemeManager.Instance?.themelb?.SetActive(shown);
