@@ -15,11 +15,29 @@ public static class DataFolder
         if (!string.IsNullOrWhiteSpace(overrideDir)) return Path.GetFullPath(overrideDir);
         var fromEnv = environment(OverrideVariable);
         if (!string.IsNullOrWhiteSpace(fromEnv)) return Path.GetFullPath(fromEnv);
-        var xdg = environment("XDG_DATA_HOME");
+        return UserFolder(environment, "XDG_DATA_HOME", Path.Combine(".local", "share"));
+    }
+
+    /// <summary>
+    /// The cache folder for files the game can make again: "cache" inside a data folder that was given
+    /// (by the option or <c>KESTRUNE_DATA_DIR</c>), else <c>$XDG_CACHE_HOME/kestrune</c>, else
+    /// <c>~/.cache/kestrune</c>.
+    /// </summary>
+    public static string ResolveCache(string dataPath, Func<string, string?>? environment = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
+        var full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(dataPath));
+        var standard = Path.TrimEndingDirectorySeparator(Path.GetFullPath(UserFolder(environment, "XDG_DATA_HOME", Path.Combine(".local", "share"))));
+        return full == standard ? UserFolder(environment, "XDG_CACHE_HOME", ".cache") : Path.Combine(full, "cache");
+    }
+
+    private static string UserFolder(Func<string, string?> environment, string xdgVariable, string underHome)
+    {
+        var xdg = environment(xdgVariable);
         if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "kestrune");
         var home = environment("HOME");
         if (string.IsNullOrWhiteSpace(home)) home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-        return Path.Combine(home, ".local", "share", "kestrune");
+        return Path.Combine(home, underHome, "kestrune");
     }
 
     /// <summary>
