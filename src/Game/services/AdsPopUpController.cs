@@ -37,7 +37,9 @@ public class AdsPopUpController : ScreenController
         pictureWanted = false;
         StartCoroutine(RemoteImage.Fetch(World, imageUrl, "house-ad", s =>
         {
-            if (s is not null && image is not null) image.Sprite = s;
+            if (s is null || image is null) return;
+            image.Sprite = s;
+            image.Color = Zav.Engine.Rendering.Color.White;
         }));
     }
 

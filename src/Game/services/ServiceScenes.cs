@@ -64,11 +64,12 @@ public static class ServiceScenes
     {
         var popup = root.AddComponent<AdsPopUpController>();
         var panel = ServiceUi.Image(root.Transform, "Panel", "UI/panel_dark", new Vector2(540, 960), new Vector2(900, 1100), sliced: true).Transform;
-        popup.lbMessage = ServiceUi.Label(panel, new Vector2(0, 400), new Vector2(800, 160), 48);
+        popup.lbMessage = ServiceUi.Label(panel, new Vector2(-30, 370), new Vector2(720, 170), 46);
         popup.lbMessage.Wrap = true;
         var picture = ServiceUi.Button(panel, "Picture", "UI/panel", new Vector2(0, -60), new Vector2(780, 620), popup.OnAdsClicked);
         popup.image = picture.GameObject.GetComponent<UiSprite>();
         popup.image!.Type = UiSpriteType.Simple;
+        popup.image.Color = Color.FromRgb(0x3A4566); // until the picture arrives
         ServiceUi.Button(panel, "Close", "UI/icon_close", new Vector2(380, 480), new Vector2(96, 96), popup.OnCloseClicked);
     }
 
@@ -115,8 +116,8 @@ public static class ServiceScenes
         var row = ServiceUi.Image(content, "Row", "UI/panel", Vector2.Zero, new Vector2(860, 124), sliced: true);
         row.Color = Color.FromRgb(0x3A4566);
         var toggle = ServiceUi.Add<Toggle>(row.Transform, "Tick", new Vector2(-360, 0), new Vector2(100, 100));
-        var box = ServiceUi.Image(toggle.Transform, "Box", "UI/panel", Vector2.Zero, new Vector2(76, 76), sliced: true);
-        box.Border = new Vector4(20, 20, 20, 20);
+        var box = ServiceUi.Image(toggle.Transform, "Box", "UI/panel", Vector2.Zero, new Vector2(76, 76));
+        box.Color = Color.FromRgb(0xA8B4D8);
         var tick = ServiceUi.Image(box.Transform, "On", "UI/selected", Vector2.Zero, new Vector2(64, 64));
         toggle.Target = box;
         toggle.OnLook = tick.GameObject;
