@@ -87,6 +87,34 @@ smoke() {
 smoke game screenshot.png
 if grep -q 'case "engine"' src/Desktop/Demos.cs; then smoke demo-engine demo-engine.png --demo-engine; fi
 if grep -q 'case "ui"' src/Desktop/Demos.cs; then smoke demo-ui demo-ui.png --demo-ui; fi
+# Every theme on the theme list over every tile kind: nine runs, nine different pictures.
+if grep -q 'case "themes"' src/Desktop/Demos.cs; then
+    for n in 0 1 2 3 4 5 6 7 8; do
+        if DISPLAY=$display timeout 120 dotnet "$game" --data-dir "$out/data-theme-$n" --demo-themes --theme "$n" --frames 90 \
+            --screenshot "$out/theme-$n.png" > "$out/theme-$n.log" 2>&1 && [ -s "$out/theme-$n.png" ] \
+            && grep -q "centring theme $n" "$out/theme-$n.log" && ! grep -q '\[error\]' "$out/theme-$n.log"; then
+            pass "themes window run (theme $n)"
+        else
+            cat "$out/theme-$n.log"
+            fail "themes window run (theme $n)"
+        fi
+    done
+    if [ "$(sha256sum "$out"/theme-?.png 2>/dev/null | cut -d' ' -f1 | sort -u | wc -l)" -eq 9 ]; then pass "nine themes look different"
+    else fail "nine themes look different"; fi
+fi
+if grep -q 'case "parallax"' src/Desktop/Demos.cs; then
+    for frames in 40 240; do
+        label=parallax-$frames
+        if DISPLAY=$display timeout 120 dotnet "$game" --data-dir "$out/data-$label" --demo-parallax --frames "$frames" \
+            --screenshot "$out/$label.png" > "$out/$label.log" 2>&1 && [ -s "$out/$label.png" ] && ! grep -q '\[error\]' "$out/$label.log"; then
+            pass "parallax window run ($frames frames)"
+        else
+            cat "$out/$label.log"
+            fail "parallax window run ($frames frames)"
+        fi
+    done
+    cp "$out/parallax-240.png" "$out/parallax.png" 2>/dev/null
+fi
 # The UI demo driven by a script, a shot after each step.
 script_run() {
     local label=$1 script=$2
@@ -134,7 +162,7 @@ if grep -q 'case "progress"' src/Desktop/Demos.cs; then
         && ! grep -q 'Achievement Completed' "$out/progress-2.log" \
         && grep -q '"highestStar":3,"highestCrown":3' "$out/data-progress/lkh456" && ok=yes
     progress_result "restored, no banner" progress-2 $ok
-    ok=no; progress_run progress-claim --shots "$out/progress-claim" \
+    ok=no; progress_run progress-claim --shots "$out/progress-claim" --pref cache_language=Japanese \
         --input "10 press Row_stars_1; +5 press BtnHitNotes; +5 press BtnHitNotes; +5 press BtnHitNotes; +5 press BtnHitNotes; +20 shot claim; +1 quit" \
         && grep -q 'claimed stars_1' "$out/progress-claim.log" && grep -q 'Achievement Completed: ach_daily_notes_100_t' "$out/progress-claim.log" \
         && grep -q '"diamond":25,' "$out/data-progress/lkh456" && ok=yes

@@ -20,6 +20,9 @@ public sealed record CommandLine
           --demo-audio        play a scale and a chord
           --demo-services     the phone services' desktop stand-ins: ads, consent, analytics, reminders, share
           --ad FORM           with --demo-services: open an ad of that form (banner, interstitial, rewarded)
+          --demo-themes       the theme list over every tile kind; cycles the nine themes every 2 s
+          --theme N           with --demo-themes: stay on theme N (0..8)
+          --demo-parallax     a self-scrolling list over the parallax picture and its scroll hint
           --demo-progress     the player's progress: lives, diamonds, stars, crowns, quests and achievements
           --auto              with --demo-progress: press "Finish play" by itself at frame 60
           --help              show this text
@@ -42,6 +45,9 @@ public sealed record CommandLine
 
     /// <summary>The ad form --demo-services opens by itself ("banner", "interstitial", "rewarded"), or none.</summary>
     public string? Ad { get; init; }
+
+    /// <summary>The theme (0..8) a theme demo stays on, or none.</summary>
+    public int? Theme { get; init; }
 
     /// <summary>Whether --demo-progress presses its own "Finish play".</summary>
     public bool Auto { get; init; }
@@ -102,6 +108,8 @@ public sealed record CommandLine
                 case "--demo-ui":
                 case "--demo-audio":
                 case "--demo-services":
+                case "--demo-themes":
+                case "--demo-parallax":
                 case "--demo-progress":
                     result = result with { Demo = args[i]["--demo-".Length..] };
                     break;
@@ -110,6 +118,12 @@ public sealed record CommandLine
                     if (form is not ("banner" or "interstitial" or "rewarded"))
                         throw new ArgumentException($"--ad needs banner, interstitial or rewarded, not '{form}'");
                     result = result with { Ad = form };
+                    break;
+                case "--theme":
+                    var theme = Value();
+                    if (!int.TryParse(theme, NumberStyles.None, CultureInfo.InvariantCulture, out var t) || t > 8)
+                        throw new ArgumentException($"--theme needs a theme number 0..8, not '{theme}'");
+                    result = result with { Theme = t };
                     break;
                 case "--auto":
                     result = result with { Auto = true };
@@ -123,6 +137,7 @@ public sealed record CommandLine
             }
         }
         if (result.Ad is not null && result.Demo != "services") throw new ArgumentException("--ad goes with --demo-services");
+        if (result.Theme is not null && result.Demo is not ("themes" or "play")) throw new ArgumentException("--theme goes with --demo-themes or --demo-play");
         if (result.Auto && result.Demo != "progress") throw new ArgumentException("--auto goes with --demo-progress");
         result = result with { Prefs = prefs };
         if (scriptArgument is null) return result;

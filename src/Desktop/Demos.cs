@@ -22,6 +22,12 @@ public static class Demos
             case "services":
                 ServicesDemo.Build(world, options?.Ad);
                 return true;
+            case "themes":
+                ThemesDemo.Build(world, options?.Theme);
+                return true;
+            case "parallax":
+                ParallaxDemo.Build(world);
+                return true;
             case "progress":
                 ProgressDemo.Build(world, options?.Auto ?? false);
                 return true;
