@@ -66,7 +66,7 @@ public sealed class RaylibHost : IDisposable
         audio = RaylibAudioOutput.Open(World);
         renderer = new RaylibRenderer(World.Log);
         Rendering.RenderSystem.Install(World, renderer);
-        InputSystem.Install(World, new RaylibInputDevice(() => Layout));
+        InputSystem.Install(World, new RaylibInputDevice(() => Layout, World.Log));
     }
 
     public World World { get; }
