@@ -12,7 +12,7 @@ public sealed record CommandLine
           --data-dir DIR      keep saved data in DIR
           --demo-engine       show the engine's drawing test scene
           --demo-ui           show the UI toolkit's demo screen
-          --demo-audio        play a scale and a chord
+          --demo-audio        play a scale and a chord, then quit
           --help              show this text
         """;
 
