@@ -50,6 +50,19 @@ for project in tests/Engine.Tests tests/Game.Tests; do
     if ! grep -qE 'Passed!' <<<"$line" && [ "$f" -eq 0 ]; then fail "$name test host"; fi
 done
 
+# Once more under a German culture (decimal commas), so number formatting that follows the machine's
+# culture shows. .NET takes the culture from ICU, so no system locale has to be generated for this.
+for project in tests/Engine.Tests tests/Game.Tests; do
+    name=$(basename "$project")
+    if LC_ALL=de_DE.UTF-8 LANG=de_DE.UTF-8 DOTNET_CLI_UI_LANGUAGE=en dotnet test "$project" -c Release --no-build -nologo \
+        > "$out/$name.de_DE.log" 2>&1; then
+        pass "$name under de_DE"
+    else
+        grep -E '\[FAIL\]|^\s+Failed |(Passed|Failed)!' "$out/$name.de_DE.log"
+        fail "$name under de_DE"
+    fi
+done
+
 # Smoke runs of the real window.
 display=""
 for n in $(seq 90 120); do
@@ -74,6 +87,132 @@ smoke() {
 smoke game screenshot.png
 if grep -q 'case "engine"' src/Desktop/Demos.cs; then smoke demo-engine demo-engine.png --demo-engine; fi
 if grep -q 'case "ui"' src/Desktop/Demos.cs; then smoke demo-ui demo-ui.png --demo-ui; fi
+# Every theme on the theme list over every tile kind: nine runs, nine different pictures.
+if grep -q 'case "themes"' src/Desktop/Demos.cs; then
+    for n in 0 1 2 3 4 5 6 7 8; do
+        if DISPLAY=$display timeout 120 dotnet "$game" --data-dir "$out/data-theme-$n" --demo-themes --theme "$n" --frames 90 \
+            --screenshot "$out/theme-$n.png" > "$out/theme-$n.log" 2>&1 && [ -s "$out/theme-$n.png" ] \
+            && grep -q "centring theme $n" "$out/theme-$n.log" && ! grep -q '\[error\]' "$out/theme-$n.log"; then
+            pass "themes window run (theme $n)"
+        else
+            cat "$out/theme-$n.log"
+            fail "themes window run (theme $n)"
+        fi
+    done
+    if [ "$(sha256sum "$out"/theme-?.png 2>/dev/null | cut -d' ' -f1 | sort -u | wc -l)" -eq 9 ]; then pass "nine themes look different"
+    else fail "nine themes look different"; fi
+fi
+if grep -q 'case "parallax"' src/Desktop/Demos.cs; then
+    for frames in 40 240; do
+        label=parallax-$frames
+        if DISPLAY=$display timeout 120 dotnet "$game" --data-dir "$out/data-$label" --demo-parallax --frames "$frames" \
+            --screenshot "$out/$label.png" > "$out/$label.log" 2>&1 && [ -s "$out/$label.png" ] && ! grep -q '\[error\]' "$out/$label.log"; then
+            pass "parallax window run ($frames frames)"
+        else
+            cat "$out/$label.log"
+            fail "parallax window run ($frames frames)"
+        fi
+    done
+    cp "$out/parallax-240.png" "$out/parallax.png" 2>/dev/null
+fi
+# The UI demo driven by a script, a shot after each step.
+script_run() {
+    local label=$1 script=$2
+    shift 2
+    local shots="$out/$label"
+    if DISPLAY=$display timeout 120 dotnet "$game" --data-dir "$out/data-$label" --seed 1 --shots "$shots" --input "@$script" "$@" \
+        > "$out/$label.log" 2>&1; then
+        pass "window script ($label: $(ls "$shots" | wc -l) shots)"
+    else
+        cat "$out/$label.log"
+        fail "window script ($label)"
+    fi
+}
+script_run demo-ui-script tools/ci/demo-ui.input --demo-ui
+# Automation failures are loud: a bad script line stops before the first frame (2); an event still
+# waiting at the end, or a screenshot that cannot be written, fails the run (1).
+expect_exit() {
+    local label=$1 want=$2
+    shift 2
+    DISPLAY=$display timeout 60 dotnet "$game" --data-dir "$out/data-loud" "$@" > "$out/loud-$label.log" 2>&1
+    local got=$?
+    if [ "$got" -eq "$want" ]; then pass "loud failure ($label: exit $got)"; else cat "$out/loud-$label.log"; fail "loud failure ($label: exit $got, not $want)"; fi
+}
+touch "$out/not-a-folder"
+expect_exit bad-line 2 --input "10 key escape; 20 jump"
+expect_exit still-waiting 1 --demo-ui --frames 20 --input "NoSuchScreen+1 log never"
+expect_exit screenshot-under-file 1 --frames 5 --screenshot "$out/not-a-folder/shot.png"
+# The player's progress: a scripted 6-star play, a restart that restores it, a claim, then an unreadable save.
+progress_run() {
+    local label=$1
+    shift
+    DISPLAY=$display timeout 120 dotnet "$game" --data-dir "$out/data-progress" --demo-progress "$@" > "$out/$label.log" 2>&1
+}
+progress_result() {
+    local what=$1 label=$2 ok=$3
+    if [ "$ok" = yes ]; then pass "progress window run ($what)"; else cat "$out/$label.log"; fail "progress window run ($what)"; fi
+}
+if grep -q 'case "progress"' src/Desktop/Demos.cs; then
+    rm -rf "$out/data-progress"
+    ok=no; progress_run progress-1 --auto --frames 100 --screenshot "$out/progress-1.png" && [ -s "$out/progress-1.png" ] \
+        && grep -q 'a 6-star play of .* recorded, new best score: True' "$out/progress-1.log" \
+        && grep -q 'Achievement Completed: ach_crowns_1_t' "$out/progress-1.log" && ok=yes
+    progress_result "finished play, unlock banner" progress-1 $ok
+    ok=no; progress_run progress-2 --frames 30 --screenshot "$out/progress-2.png" && [ -s "$out/progress-2.png" ] \
+        && ! grep -q 'Achievement Completed' "$out/progress-2.log" \
+        && grep -q '"highestStar":3,"highestCrown":3' "$out/data-progress/lkh456" && ok=yes
+    progress_result "restored, no banner" progress-2 $ok
+    ok=no; progress_run progress-claim --shots "$out/progress-claim" \
+        --input "10 press Row_stars_1; +5 press BtnHitNotes; +5 press BtnHitNotes; +5 press BtnHitNotes; +5 press BtnHitNotes; +20 shot claim; +1 quit" \
+        && grep -q 'claimed stars_1' "$out/progress-claim.log" && grep -q 'Achievement Completed: ach_daily_notes_100_t' "$out/progress-claim.log" \
+        && grep -q '"diamond":25,' "$out/data-progress/lkh456" && ok=yes
+    progress_result "claim and note events" progress-claim $ok
+    printf '{"life":' > "$out/data-progress/lkh456"
+    ok=no; progress_run progress-3 --frames 30 --screenshot "$out/progress-3.png" \
+        && grep -q 'Unreadable user data kept as lkh456.corrupt-' "$out/data-progress/kestrune.log" \
+        && [ "$(cat "$out"/data-progress/lkh456.corrupt-*)" = '{"life":' ] \
+        && grep -q '"life":20,"diamond":20,' "$out/data-progress/lkh456" && ok=yes
+    progress_result "unreadable save kept aside, defaults" progress-3 $ok
+fi
+# The phone services' stand-ins: each ad form, a fill that never comes, and analytics only after consent.
+services_run() {
+    local label=$1 fill=$2 frames=$3
+    shift 3
+    KESTRUNE_AD_FILL=$fill DISPLAY=$display timeout 120 dotnet "$game" --data-dir "$out/data-$label" --demo-services \
+        --frames "$frames" --screenshot "$out/$label.png" "$@" > "$out/$label.log" 2>&1 && [ -s "$out/$label.png" ]
+}
+services_result() {
+    local what=$1 label=$2 ok=$3
+    if [ "$ok" = yes ]; then pass "services window run ($what)"; else cat "$out/$label.log"; fail "services window run ($what)"; fi
+}
+if grep -q 'case "services"' src/Desktop/Demos.cs; then
+    ok=no; services_run services-interstitial always 90 --ad interstitial \
+        && grep -q '\[ads\] interstitial opened' "$out/services-interstitial.log" \
+        && ! grep -q 'close enabled' "$out/services-interstitial.log" && ok=yes
+    services_result "interstitial, close greyed" services-interstitial $ok
+    ok=no; services_run services-interstitial-300 always 300 --ad interstitial \
+        && grep -q '\[ads\] interstitial close enabled' "$out/services-interstitial-300.log" && ok=yes
+    services_result "interstitial, close enabled" services-interstitial-300 $ok
+    ok=no; services_run services-rewarded always 150 --ad rewarded \
+        && grep -q '\[ads\] rewarded video opened' "$out/services-rewarded.log" && ok=yes
+    services_result "rewarded video" services-rewarded $ok
+    ok=no; services_run services-banner always 90 --ad banner \
+        && grep -q '\[ads\] banner loaded' "$out/services-banner.log" && ok=yes
+    services_result "banner" services-banner $ok
+    ok=no; services_run services-nofill never 90 --ad interstitial \
+        && grep -q '\[ads\] interstitial load failed' "$out/services-nofill.log" \
+        && ! grep -q '\[ads\] interstitial opened' "$out/services-nofill.log" && ok=yes
+    services_result "no fill" services-nofill $ok
+    for consent in 1 2; do
+        mkdir -p "$out/data-services-consent$consent"
+        printf '{"UserConsent":{"int":%s}}' "$consent" > "$out/data-services-consent$consent/prefs.json"
+    done
+    ok=no; services_run services-consent1 always 60 \
+        && grep -q '"event":"Open Scene"' "$out/data-services-consent1/analytics.jsonl" && ok=yes
+    services_result "analytics after consent" services-consent1 $ok
+    ok=no; services_run services-consent2 always 60 && [ ! -e "$out/data-services-consent2/analytics.jsonl" ] && ok=yes
+    services_result "no analytics after decline" services-consent2 $ok
+fi
 if [ -f tools/ci/audio-check.sh ]; then
     if DISPLAY=$display bash tools/ci/audio-check.sh "$game" "$out" > "$out/audio-check.log" 2>&1; then
         pass "audio output check"

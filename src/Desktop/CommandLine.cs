@@ -1,4 +1,5 @@
 using System.Globalization;
+using Zav.Engine.Automation;
 
 namespace Zav.Kestrune.Desktop;
 
@@ -10,10 +11,25 @@ public sealed record CommandLine
           --frames N          quit after N frames
           --screenshot PATH   save the canvas as a PNG when quitting
           --data-dir DIR      keep saved data in DIR
+          --input SCRIPT      drive the game from a script: inline (events separated by ';') or @FILE
+          --pref NAME=VALUE   store a preference before the game starts (repeatable)
+          --shots DIR         the folder the script's 'shot NAME' writes NAME.png into
+          --seed N            seed every random source, so a scripted run repeats
           --demo-engine       show the engine's drawing test scene
           --demo-ui           show the UI toolkit's demo screen
           --demo-audio        play a scale and a chord, then quit
+          --demo-services     the phone services' desktop stand-ins: ads, consent, analytics, reminders, share
+          --ad FORM           with --demo-services: open an ad of that form (banner, interstitial, rewarded)
+          --demo-themes       the theme list over every tile kind; cycles the nine themes every 2 s
+          --theme N           with --demo-themes: stay on theme N (0..8)
+          --demo-parallax     a self-scrolling list over the parallax picture and its scroll hint
+          --demo-progress     the player's progress: lives, diamonds, stars, crowns, quests and achievements
+          --auto              with --demo-progress: press "Finish play" by itself at frame 60
           --help              show this text
+        Script events, one a line: WHEN ACTION ARGS ('#' starts a comment).
+          WHEN: N (frame N), +N (N frames after the previous event), NAME+N (N frames after screen NAME gains focus)
+          ACTION: key K, down K, up K, click X Y, drag X1 Y1 X2 Y2 FRAMES, wheel N, type TEXT, press NAME,
+                  shot NAME, log TEXT, quit   (X, Y: canvas pixels from the top-left)
         """;
 
     public int Frames { get; init; }
@@ -27,9 +43,32 @@ public sealed record CommandLine
     /// <summary>A demo to run instead of the game ("engine", "ui", "audio"), or none.</summary>
     public string? Demo { get; init; }
 
-    public static CommandLine Parse(IReadOnlyList<string> args)
+    /// <summary>The ad form --demo-services opens by itself ("banner", "interstitial", "rewarded"), or none.</summary>
+    public string? Ad { get; init; }
+
+    /// <summary>The theme (0..8) a theme demo stays on, or none.</summary>
+    public int? Theme { get; init; }
+
+    /// <summary>Whether --demo-progress presses its own "Finish play".</summary>
+    public bool Auto { get; init; }
+
+    /// <summary>The input script to run, or none.</summary>
+    public InputScript? Script { get; init; }
+
+    /// <summary>Stored preferences to write before the game starts, in the order given.</summary>
+    public IReadOnlyList<PrefAssignment> Prefs { get; init; } = [];
+
+    public string? ShotsFolder { get; init; }
+
+    /// <summary>The seed of the game's random sources; none seeds them from the clock.</summary>
+    public int? Seed { get; init; }
+
+    /// <summary>Reads the switches; a bad one throws <see cref="ArgumentException"/> with one line naming it.</summary>
+    public static CommandLine Parse(IReadOnlyList<string> args, ScriptActionSet? actions = null)
     {
         var result = new CommandLine();
+        string? scriptArgument = null;
+        var prefs = new List<PrefAssignment>();
         for (var i = 0; i < args.Count; i++)
         {
             string Value() => i + 1 < args.Count ? args[++i] : throw new ArgumentException($"{args[i]} needs a value");
@@ -47,10 +86,46 @@ public sealed record CommandLine
                 case "--data-dir":
                     result = result with { DataDir = Value() };
                     break;
+                case "--input":
+                    if (scriptArgument is not null) throw new ArgumentException("--input is given twice");
+                    scriptArgument = Value();
+                    break;
+                case "--pref":
+                    var pref = Value();
+                    try { prefs.Add(PrefAssignment.Parse(pref)); }
+                    catch (FormatException ex) { throw new ArgumentException($"--pref {ex.Message}"); }
+                    break;
+                case "--shots":
+                    result = result with { ShotsFolder = Value() };
+                    break;
+                case "--seed":
+                    var seed = Value();
+                    if (!int.TryParse(seed, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var s))
+                        throw new ArgumentException($"--seed needs a whole number, not '{seed}'");
+                    result = result with { Seed = s };
+                    break;
                 case "--demo-engine":
                 case "--demo-ui":
                 case "--demo-audio":
+                case "--demo-services":
+                case "--demo-themes":
+                case "--demo-parallax":
+                case "--demo-progress":
                     result = result with { Demo = args[i]["--demo-".Length..] };
+                    break;
+                case "--ad":
+                    var form = Value();
+                    if (form is not ("banner" or "interstitial" or "rewarded"))
+                        throw new ArgumentException($"--ad needs banner, interstitial or rewarded, not '{form}'");
+                    result = result with { Ad = form };
+                    break;
+                case "--theme":
+                    var theme = Value();
+                    if (!int.TryParse(theme, NumberStyles.None, CultureInfo.InvariantCulture, out var t) || t > 8)
+                        throw new ArgumentException($"--theme needs a theme number 0..8, not '{theme}'");
+                    result = result with { Theme = t };
+                case "--auto":
+                    result = result with { Auto = true };
                     break;
                 case "--help":
                 case "-h":
@@ -60,6 +135,48 @@ public sealed record CommandLine
                     throw new ArgumentException($"unknown option '{args[i]}'");
             }
         }
+        if (result.Ad is not null && result.Demo != "services") throw new ArgumentException("--ad goes with --demo-services");
+        if (result.Theme is not null && result.Demo is not ("themes" or "play")) throw new ArgumentException("--theme goes with --demo-themes or --demo-play");
         return result;
+        if (result.Auto && result.Demo != "progress") throw new ArgumentException("--auto goes with --demo-progress");
+        result = result with { Prefs = prefs };
+        if (scriptArgument is null) return result;
+
+        var (script, source) = LoadScript(scriptArgument, actions);
+        if (result.ShotsFolder is null && script.First("shot") is { } shot)
+            throw new ArgumentException($"{source} line {shot.Line}: shot needs --shots DIR (in '{shot}')");
+        return result with { Script = script };
+    }
+
+    /// <summary>Creates the shots folder when one is given; throws <see cref="ArgumentException"/> when it cannot.</summary>
+    public void CreateShotsFolder()
+    {
+        if (ShotsFolder is null) return;
+        try { Directory.CreateDirectory(ShotsFolder); }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or NotSupportedException)
+        {
+            throw new ArgumentException($"--shots {ShotsFolder}: cannot create the folder: {ex.Message}");
+        }
+    }
+
+    private static (InputScript script, string source) LoadScript(string argument, ScriptActionSet? actions)
+    {
+        var inline = !argument.StartsWith('@');
+        var source = inline ? "--input" : $"--input {argument}";
+        string text;
+        if (inline)
+        {
+            text = argument;
+        }
+        else
+        {
+            try { text = File.ReadAllText(argument[1..]); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or ArgumentException)
+            {
+                throw new ArgumentException($"{source}: cannot read the script: {ex.Message}");
+            }
+        }
+        try { return (InputScript.Parse(text, actions, inline), source); }
+        catch (ScriptSyntaxException ex) { throw new ArgumentException($"{source} {ex.Message}"); }
     }
 }

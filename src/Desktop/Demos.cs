@@ -6,7 +6,7 @@ namespace Zav.Kestrune.Desktop;
 public static class Demos
 {
     /// <summary>Builds the named demo into the world; false for an unknown name.</summary>
-    public static bool Build(string name, World world)
+    public static bool Build(string name, World world, CommandLine? options = null)
     {
         switch (name)
         {
@@ -18,6 +18,18 @@ public static class Demos
                 return true;
             case "audio":
                 AudioDemo.Build(world);
+                return true;
+            case "services":
+                ServicesDemo.Build(world, options?.Ad);
+                return true;
+            case "themes":
+                ThemesDemo.Build(world, options?.Theme);
+                return true;
+            case "parallax":
+                ParallaxDemo.Build(world);
+                return true;
+            case "progress":
+                ProgressDemo.Build(world, options?.Auto ?? false);
                 return true;
             default:
                 world.Log.Warning($"Demo '{name}' is not available");

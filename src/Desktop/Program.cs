@@ -10,11 +10,11 @@ public static class Program
         try
         {
             options = CommandLine.Parse(args);
+            options.CreateShotsFolder();
         }
         catch (ArgumentException ex)
         {
-            Console.Error.WriteLine(ex.Message);
-            Console.Error.WriteLine(CommandLine.Usage);
+            Console.Error.WriteLine($"kestrune: {ex.Message} (--help lists the switches)");
             return 2;
         }
         if (options.ShowHelp)
@@ -28,10 +28,15 @@ public static class Program
             DataPath = options.DataDir,
             MaxFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
+            Script = options.Script,
+            ShotsFolder = options.ShotsFolder,
+            Seed = options.Seed,
         });
+        foreach (var pref in options.Prefs) pref.ApplyTo(host.World.Prefs);
+        host.World.Prefs.Save();
         if (options.Demo is not null)
         {
-            host.World.RegisterScene("Demo", _ => Demos.Build(options.Demo, host.World));
+            host.World.RegisterScene("Demo", _ => Demos.Build(options.Demo, host.World, options));
             host.World.LoadScene("Demo");
         }
         else
@@ -39,7 +44,6 @@ public static class Program
             host.World.RegisterScene("Start", _ => { });
             host.World.LoadScene("Start");
         }
-        host.Run();
-        return 0;
+        return host.Run();
     }
 }

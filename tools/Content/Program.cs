@@ -11,6 +11,7 @@ public static class Program
     [
         ("midi", "compile tools/Content/Scores/*.txt into the songs' .mid files (--check: verify only)", MidiStep.Run),
         ("audio", "piano-only sound bank and the 88-key packs from a General MIDI SoundFont (--force: rebuild)", AudioStep.Run),
+        ("art", "paint every sprite of Art/ArtCatalogue.cs into the resources (--force: repaint; --check: verify them)", Art.ArtStep.Run),
         ("tiles", "convert the catalogue songs' .mid files into the shipped tile data songs/<storeID> (--check: verify only)", TileDataStep.Run),
     ];
 

@@ -136,6 +136,7 @@ public static partial class ScoreCompiler
         private int pickup;
         private int numerator;
         private int denominator;
+        private List<(long Tick, long End, int Top)> tune = [];
 
         private void Error(int line, string message) => Errors.Add($"{path}:{line}: {message}");
 
@@ -168,7 +169,10 @@ public static partial class ScoreCompiler
 
             var playback = new List<Note>();
             var tiles = new List<TileGroup>();
-            foreach (var v in voices) Expand(v, playback, tiles);
+            // Chord symbols are voiced under the tune, so the tune and written parts come first.
+            foreach (var v in voices.Where(v => v.Kind != VoiceKind.Chords)) Expand(v, playback, tiles);
+            tune = TuneGroups(playback);
+            foreach (var v in voices.Where(v => v.Kind == VoiceKind.Chords)) Expand(v, playback, tiles);
             if (Errors.Count > 0) return null;
 
             var length = voices[0].Length;
@@ -416,6 +420,10 @@ public static partial class ScoreCompiler
                     list.Add(p.Value);
                 }
                 pitches = [.. list];
+                // The tune's note is written first and must sound on top, so the harmony never masks it.
+                if (v.Kind == VoiceKind.Melody && pitches[0] != pitches.Max())
+                    Error(line, $"chord '{head}': its first note is the tune's and must be its top note");
+                pitches = [.. pitches.Order()];
             }
             else
             {
@@ -569,8 +577,13 @@ public static partial class ScoreCompiler
             var end = t + item.Duration;
             var chord = item.Pitches;
             var v = item.Velocity;
-            void Add(long at, long until, int pitch) =>
+            var struck = new HashSet<(long, int)>();
+            void Add(long at, long until, int pitch)
+            {
+                pitch = UnderTune(pitch, at, until);
+                if (pitch < LowestAccompaniment || !struck.Add((at, pitch))) return;
                 playback.Add(new Note(at, (int)(until - at), pitch, v, AccompanimentChannel));
+            }
             long NextBar(long at) => Math.Min(end, at + barLength - PositionInBar(at));
 
             switch (style)
@@ -638,6 +651,29 @@ public static partial class ScoreCompiler
                     break;
                 }
             }
+        }
+
+        private const int LowestAccompaniment = 36;
+
+        /// <summary>The tune as struck: each onset's top note and how long it sounds, passing notes included.</summary>
+        private static List<(long Tick, long End, int Top)> TuneGroups(List<Note> playback) =>
+            playback.Where(n => n.Channel == MelodyChannel).GroupBy(n => n.Tick).OrderBy(g => g.Key)
+                .Select(g => (g.Key, g.Key + g.Max(n => (long)n.Duration), g.Max(n => n.Pitch))).ToList();
+
+        /// <summary>
+        /// Lowers a chord tone by octaves until it sits under every tune note it sounds with, so the harmony
+        /// never covers the tune; a tone that would fall under the bass register gives below the lowest.
+        /// </summary>
+        private int UnderTune(int pitch, long at, long until)
+        {
+            var ceiling = int.MaxValue;
+            foreach (var (tick, end, top) in tune)
+            {
+                if (tick >= until) break;
+                if (end > at) ceiling = Math.Min(ceiling, top);
+            }
+            while (pitch >= ceiling && pitch - 12 >= LowestAccompaniment) pitch -= 12;
+            return pitch >= ceiling ? LowestAccompaniment - 1 : pitch;
         }
 
         /// <summary>Checks the melody against the tile rules and returns track 1.</summary>

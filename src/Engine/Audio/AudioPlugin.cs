@@ -14,27 +14,33 @@ public sealed class AudioPlugin : IAudioPlugin
     /// <summary>The most frames rendered in one piece; longer requests are rendered in pieces.</summary>
     public const int BlockFrames = 512;
 
-    private readonly AudioCommandQueue queue = new();
+    private readonly AudioCommandQueue queue;
     private readonly float[] left = new float[BlockFrames];
     private readonly float[] right = new float[BlockFrames];
     private readonly SamplePool voices;
 
-    private volatile bool synthStarted;
     private volatile bool synthPaused;
     private volatile bool poolPaused;
     private volatile float gain = 1f;
+    private volatile bool held;
     private readonly BackgroundLoad<Synthesizer> synth;
     private readonly BackgroundLoad<PianoKeyPack> pool;
 
     // Render thread only.
-    private bool wasStarted;
+    private bool started;
     private long renderFaults;
 
     public AudioPlugin(int sampleRate = 48000, bool hasOutput = true, Log? log = null)
+        : this(sampleRate, hasOutput, log, null)
+    {
+    }
+
+    internal AudioPlugin(int sampleRate, bool hasOutput, Log? log, Func<long>? clock)
     {
         if (sampleRate is < 8000 or > 192000) throw new ArgumentOutOfRangeException(nameof(sampleRate));
         SampleRate = sampleRate;
         HasOutput = hasOutput;
+        queue = new AudioCommandQueue(clock: clock);
         voices = new SamplePool(sampleRate);
         synth = new BackgroundLoad<Synthesizer>("Sound bank not loaded", log);
         pool = new BackgroundLoad<PianoKeyPack>("Sound pool not loaded", log);
@@ -48,7 +54,7 @@ public sealed class AudioPlugin : IAudioPlugin
     /// <summary>Render calls that failed and gave silence.</summary>
     public long RenderFaults => Interlocked.Read(ref renderFaults);
 
-    /// <summary>Commands lost because the renderer fell behind.</summary>
+    /// <summary>Commands given up because the renderer fell behind: for room, or as too late to play.</summary>
     public long DroppedCommands => queue.Dropped;
 
     internal int QueuedCommands => queue.Count;
@@ -56,6 +62,16 @@ public sealed class AudioPlugin : IAudioPlugin
     internal int SynthVoices => synth.Current?.ActiveVoiceCount ?? 0;
 
     internal int PoolVoices => voices.ActiveVoices;
+
+    /// <summary>
+    /// Holds the whole output: silence, with the synthesizer, the pool's voices and the queued commands
+    /// left where they are until released (the game's frames are suspended meanwhile).
+    /// </summary>
+    public bool Held
+    {
+        get => held;
+        set => held = value;
+    }
 
     /// <summary>Waits for the loads started so far (tests and benchmarks; the game polls instead).</summary>
     public void WaitForLoads()
@@ -74,9 +90,10 @@ public sealed class AudioPlugin : IAudioPlugin
 
     public bool synth_isLoaded() => synth.Idle;
 
-    public void synth_start() => synthStarted = true;
+    // In the same queue as the notes, so a stop cuts everything asked before it even if a start follows at once.
+    public void synth_start() => Enqueue(new AudioCommand(AudioCommandKind.Start, 0, 0, 0));
 
-    public void synth_stop() => synthStarted = false;
+    public void synth_stop() => Enqueue(new AudioCommand(AudioCommandKind.Stop, 0, 0, 0));
 
     public void synth_pause() => synthPaused = true;
 
@@ -173,20 +190,29 @@ public sealed class AudioPlugin : IAudioPlugin
 
     private void RenderUnchecked(Span<float> stereo)
     {
+        if (held)
+        {
+            stereo.Clear();
+            return;
+        }
         var s = synth.Current;
         var p = pool.Current;
-        var started = synthStarted;
-        var running = started && !synthPaused;
+        var paused = synthPaused;
         var poolRunning = !poolPaused;
-        if (wasStarted && !started) s?.Reset(); // cuts notes and the reverb tail
-        wasStarted = started;
 
         // Only what was queued before this call, so a busy writer cannot hold the callback.
         for (var n = queue.Count; n > 0 && queue.TryDequeue(out var c); n--)
         {
             switch (c.Kind)
             {
-                case AudioCommandKind.NoteOn when running && s is not null && ValidChannel(c.Channel) && c.A is >= 0 and < 128:
+                case AudioCommandKind.Start:
+                    started = true;
+                    break;
+                case AudioCommandKind.Stop:
+                    if (started) s?.Reset(); // cuts notes and the reverb tail
+                    started = false;
+                    break;
+                case AudioCommandKind.NoteOn when started && !paused && s is not null && ValidChannel(c.Channel) && c.A is >= 0 and < 128:
                     s.NoteOn(c.Channel, c.A, c.B);
                     break;
                 case AudioCommandKind.NoteOff when s is not null && ValidChannel(c.Channel) && c.A is >= 0 and < 128:
@@ -205,7 +231,7 @@ public sealed class AudioPlugin : IAudioPlugin
         }
 
         stereo.Clear();
-        if (running && s is not null)
+        if (started && !paused && s is not null)
         {
             var g = gain;
             for (var at = 0; at < stereo.Length / 2; at += BlockFrames)

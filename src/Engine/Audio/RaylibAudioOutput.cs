@@ -54,6 +54,8 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
         Raylib.SetAudioStreamCallback(stream, &Render);
         Raylib.PlayAudioStream(stream);
         world.InstallAudioPlugin(plugin);
+        // a suspended world (a full-screen overlay) is silent until it resumes
+        world.SuspensionChanged += suspended => plugin.Held = suspended;
         world.Log.Info($"Sound device open: {OutputRate} Hz stereo, {AudioPlugin.BlockFrames}-frame buffers");
         return new RaylibAudioOutput(plugin, stream, true, world.Log);
     }

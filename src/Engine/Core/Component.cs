@@ -73,6 +73,14 @@ public abstract class Component : EngineObject
     protected internal virtual void OnApplicationPause(bool paused) { }
     protected internal virtual void OnApplicationQuit() { }
 
+    /// <summary>
+    /// Runs on a copy made by <see cref="World.Instantiate(GameObject, Transform?)"/> once the whole copy
+    /// is made and its references remapped, before its Awake. The copy starts as a field-by-field copy of
+    /// <paramref name="template"/> with its own collections; a component drops cached handlers and any
+    /// other state it must not share here.
+    /// </summary>
+    protected internal virtual void OnCloned(Component template) { }
+
     public T? GetComponent<T>() where T : class => gameObject.GetComponent<T>();
 
     public T AddComponent<T>() where T : Component, new() => gameObject.AddComponent<T>();

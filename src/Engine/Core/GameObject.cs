@@ -14,8 +14,11 @@ public sealed class GameObject : EngineObject
     internal Scene? scene;
     internal bool awakePending;
 
+    /// <exception cref="ArgumentException">The parent was destroyed.</exception>
     public GameObject(World world, string name = "GameObject", Transform? parent = null)
     {
+        if (parent is not null && parent.GameObject.destroyed)
+            throw new ArgumentException($"'{parent.GameObject.Name}' was destroyed and cannot take the child '{name}'", nameof(parent));
         this.world = world;
         this.name = name;
         Transform = new Transform(this);

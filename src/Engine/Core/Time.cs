@@ -88,13 +88,14 @@ public sealed class Time
 
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
 
-    internal void BeginFrame()
+    /// <param name="standing">Game time does not move this frame (the world is suspended).</param>
+    internal void BeginFrame(bool standing = false)
     {
         var now = clock.RealSeconds;
         var real = Math.Max(0, now - lastReal);
         lastReal = now;
         UnscaledDeltaTime = (float)real;
-        DeltaTime = (float)Math.Min(real, MaximumDeltaTime) * TimeScale;
+        DeltaTime = standing ? 0f : (float)Math.Min(real, MaximumDeltaTime) * TimeScale;
         SmoothDeltaTime = sampled ? SmoothDeltaTime + (DeltaTime - SmoothDeltaTime) * 0.2f : DeltaTime;
         sampled = true;
         TimeSinceStart += DeltaTime;

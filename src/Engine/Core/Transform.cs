@@ -98,11 +98,17 @@ public sealed class Transform
     /// <summary>
     /// Moves this transform under <paramref name="newParent"/> (none: to the scene root). With
     /// <paramref name="worldPositionStays"/> the world placement is kept, otherwise the local values are.
+    /// A destroyed parent is refused with a warning, and nothing moves.
     /// </summary>
     public void SetParent(Transform? newParent, bool worldPositionStays = true)
     {
         GameObject.ThrowIfDestroyed();
         if (newParent == parent) return;
+        if (newParent is not null && newParent.GameObject.destroyed)
+        {
+            GameObject.World.Log.Warning($"'{GameObject.Name}' not moved under '{newParent.GameObject.Name}': that object was destroyed");
+            return;
+        }
         for (var t = newParent; t is not null; t = t.parent)
             if (t == this) throw new InvalidOperationException($"'{GameObject.Name}' cannot be parented under its own child");
 

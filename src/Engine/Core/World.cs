@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections;
 using System.Reflection;
 using Zav.Engine.Storage;
@@ -27,6 +28,9 @@ public sealed class WorldOptions
     public IReadOnlyList<string>? ResourceRoots { get; init; }
 
     public Log? Log { get; init; }
+
+    /// <summary>The seed of the world's random sources; none seeds them from the clock.</summary>
+    public int? Seed { get; init; }
 }
 
 /// <summary>
@@ -56,6 +60,7 @@ public sealed class World : IDisposable
     private bool inFrame;
     private bool updatersDirty;
     private bool quitting;
+    private Action? suspension;
 
     public World(WorldOptions options)
     {
@@ -65,6 +70,7 @@ public sealed class World : IDisposable
         Time = new Time(options.Clock ?? new SystemClock());
         Tasks = new FrameTaskRunner(this);
         Prefs = new Prefs(Path.Combine(DataPath, "prefs.json"), Log);
+        Random = new RandomSource(options.Seed ?? RandomSource.SeedFromClock());
         Resources = new Resources(options.ResourceRoots ?? new[] { Path.Combine(AppContext.BaseDirectory, "Resources") }, Log);
         systems = new List<Action>[Enum.GetValues<FramePhase>().Length];
         for (var i = 0; i < systems.Length; i++) systems[i] = new List<Action>();
@@ -79,6 +85,9 @@ public sealed class World : IDisposable
     public Prefs Prefs { get; }
 
     public Resources Resources { get; }
+
+    /// <summary>Where the game's random numbers come from (see <see cref="WorldOptions.Seed"/>).</summary>
+    public RandomSource Random { get; }
 
     public string DataPath { get; }
 
@@ -95,6 +104,12 @@ public sealed class World : IDisposable
     public bool IsPaused { get; private set; }
 
     public bool IsQuitting => quitting;
+
+    /// <summary>True while one step alone runs the frames (see <see cref="Suspend"/>).</summary>
+    public bool IsSuspended => suspension is not null;
+
+    /// <summary>Raised with true when a suspension begins and with false when it ends.</summary>
+    public event Action<bool>? SuspensionChanged;
 
     /// <summary>Raised once when the game asks to quit, after every quit hook ran.</summary>
     public event Action? QuitRequested;
@@ -170,6 +185,7 @@ public sealed class World : IDisposable
 
     // ---- objects ----
 
+    /// <summary>A new object, under the parent when given; a destroyed parent is an argument error.</summary>
     public GameObject CreateGameObject(string name = "GameObject", Transform? parent = null) => new(this, name, parent);
 
     /// <summary>
@@ -218,18 +234,34 @@ public sealed class World : IDisposable
 
     /// <summary>
     /// Copies a template subtree. References inside the copy that pointed into the template subtree point
-    /// into the copy; references to anything outside stay. Arrays and lists are copied, not shared. With a
-    /// parent the copy keeps the template's local placement under it, otherwise the template's world one.
-    /// The copy gets Awake and OnEnable once it is complete, if the template is active.
+    /// into the copy; references to anything outside stay. Arrays, lists, dictionaries and hash sets are
+    /// copied, read-only fields too, so the copy owns them; delegate and event fields stay shared with the
+    /// template (a component that keeps handlers or other state of its own resets them in
+    /// <see cref="Component.OnCloned"/>, which runs on each copy once the whole copy is made). With a
+    /// parent (which must not be destroyed) the copy keeps the template's local placement under it,
+    /// otherwise the template's world one. The copy gets Awake and OnEnable once it is complete, if the
+    /// template is active.
     /// </summary>
     public GameObject Instantiate(GameObject template, Transform? parent = null)
+        => Instantiate(template, parent, out _);
+
+    public T Instantiate<T>(T template, Transform? parent = null) where T : Component
+    {
+        Instantiate(template.GameObject, parent, out var map);
+        return (T)map[template];
+    }
+
+    private GameObject Instantiate(GameObject template, Transform? parent, out Dictionary<object, object> map)
     {
         template.ThrowIfDestroyed();
-        var map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
-        var clones = new List<Component>();
+        if (parent is not null && parent.GameObject.destroyed)
+            throw new ArgumentException($"'{parent.GameObject.Name}' was destroyed and cannot take a copy of '{template.Name}'", nameof(parent));
+        map = new Dictionary<object, object>(ReferenceEqualityComparer.Instance);
+        var clones = new List<(Component template, Component copy)>();
         var root = CloneTree(template, null, map, clones);
         root.Name = template.Name + "(Clone)";
-        foreach (var c in clones) RemapReferences(c, map);
+        foreach (var (_, c) in clones) RemapReferences(c, map);
+        foreach (var (t, c) in clones) Call(c, "OnCloned", x => x.OnCloned(t));
 
         if (parent is not null)
         {
@@ -245,14 +277,7 @@ public sealed class World : IDisposable
         return root;
     }
 
-    public T Instantiate<T>(T template, Transform? parent = null) where T : Component
-    {
-        var copy = Instantiate(template.GameObject, parent);
-        var index = template.GameObject.Components.ToList().IndexOf(template);
-        return (T)copy.Components[index];
-    }
-
-    private GameObject CloneTree(GameObject src, GameObject? parent, Dictionary<object, object> map, List<Component> clones)
+    private GameObject CloneTree(GameObject src, GameObject? parent, Dictionary<object, object> map, List<(Component, Component)> clones)
     {
         var go = new GameObject(this, src.Name, parent?.Transform);
         if (parent is null) go.SetActive(false); // the root stays off until the copy is complete
@@ -270,7 +295,7 @@ public sealed class World : IDisposable
             var copy = c.CloneFor(go);
             go.AttachClone(copy);
             map[c] = copy;
-            clones.Add(copy);
+            clones.Add((c, copy));
         }
         foreach (var child in src.Transform.Children)
             if (!child.GameObject.destroyed) CloneTree(child.GameObject, go, map, clones);
@@ -282,27 +307,66 @@ public sealed class World : IDisposable
         foreach (var f in ReferenceFields(c.GetType()))
         {
             var value = f.GetValue(c);
-            switch (value)
-            {
-                case null:
-                    break;
-                case Array array:
-                    var arrayCopy = (Array)array.Clone();
-                    for (var i = 0; i < arrayCopy.Length; i++)
-                        if (arrayCopy.GetValue(i) is { } e && map.TryGetValue(e, out var m)) arrayCopy.SetValue(m, i);
-                    f.SetValue(c, arrayCopy);
-                    break;
-                case IList list when value.GetType().IsGenericType && value.GetType().GetGenericTypeDefinition() == typeof(List<>):
-                    var listCopy = (IList)Activator.CreateInstance(value.GetType(), list)!;
-                    for (var i = 0; i < listCopy.Count; i++)
-                        if (listCopy[i] is { } e && map.TryGetValue(e, out var m)) listCopy[i] = m;
-                    f.SetValue(c, listCopy);
-                    break;
-                default:
-                    if (map.TryGetValue(value, out var mapped)) f.SetValue(c, mapped);
-                    break;
-            }
+            if (value is null) continue;
+            var copy = CopyCollection(value, map);
+            if (copy is not null) f.SetValue(c, copy);
+            else if (map.TryGetValue(value, out var mapped)) f.SetValue(c, mapped);
         }
+    }
+
+    private static object Remap(object? item, Dictionary<object, object> map)
+        => item is not null && map.TryGetValue(item, out var m) ? m : item!;
+
+    /// <summary>A copy of an array, list, dictionary or hash set with its items remapped; none for anything else.</summary>
+    private static object? CopyCollection(object value, Dictionary<object, object> map)
+    {
+        var type = value.GetType();
+        if (value is Array array)
+        {
+            var copy = (Array)array.Clone();
+            if (copy.Rank == 1)
+            {
+                for (var i = 0; i < copy.Length; i++)
+                    if (copy.GetValue(i) is { } e && map.TryGetValue(e, out var m)) copy.SetValue(m, i);
+                return copy;
+            }
+            var index = new int[copy.Rank];
+            for (var n = 0; n < copy.Length; n++)
+            {
+                var rest = n;
+                for (var d = copy.Rank - 1; d >= 0; d--)
+                {
+                    var len = copy.GetLength(d);
+                    index[d] = copy.GetLowerBound(d) + rest % len;
+                    rest /= len;
+                }
+                if (copy.GetValue(index) is { } e && map.TryGetValue(e, out var m)) copy.SetValue(m, index);
+            }
+            return copy;
+        }
+        if (!type.IsGenericType) return null;
+        var definition = type.GetGenericTypeDefinition();
+        if (definition == typeof(List<>))
+        {
+            var copy = (IList)Activator.CreateInstance(type, value)!;
+            for (var i = 0; i < copy.Count; i++)
+                if (copy[i] is { } e && map.TryGetValue(e, out var m)) copy[i] = m;
+            return copy;
+        }
+        if (definition == typeof(Dictionary<,>))
+        {
+            var comparer = type.GetProperty("Comparer")!.GetValue(value);
+            var copy = (IDictionary)Activator.CreateInstance(type, comparer)!;
+            foreach (DictionaryEntry e in (IDictionary)value) copy[Remap(e.Key, map)] = e.Value is null ? null : Remap(e.Value, map);
+            return copy;
+        }
+        if (definition == typeof(HashSet<>))
+        {
+            var items = (IList)Activator.CreateInstance(typeof(List<>).MakeGenericType(type.GetGenericArguments()))!;
+            foreach (var e in (IEnumerable)value) items.Add(e is null ? null : Remap(e, map));
+            return Activator.CreateInstance(type, items, type.GetProperty("Comparer")!.GetValue(value));
+        }
+        return null;
     }
 
     private static FieldInfo[] ReferenceFields(Type type)
@@ -315,10 +379,11 @@ public sealed class World : IDisposable
                 foreach (var f in t.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic | BindingFlags.DeclaredOnly))
                 {
                     var ft = f.FieldType;
+                    var generic = ft.IsGenericType ? ft.GetGenericTypeDefinition() : null;
                     var relevant = typeof(EngineObject).IsAssignableFrom(ft) || ft == typeof(Transform) || ft == typeof(object)
-                        || ft.IsArray
-                        || (ft.IsGenericType && ft.GetGenericTypeDefinition() == typeof(List<>));
-                    if (relevant && !f.IsInitOnly) fields.Add(f);
+                        || ft.IsArray || ft == typeof(Array)
+                        || generic == typeof(List<>) || generic == typeof(Dictionary<,>) || generic == typeof(HashSet<>);
+                    if (relevant) fields.Add(f);
                 }
             return referenceFieldCache[type] = fields.ToArray();
         }
@@ -424,30 +489,63 @@ public sealed class World : IDisposable
         else if (!want && c.onEnableCalled) DisableComponent(c);
     }
 
-    /// <summary>Recomputes the hierarchy state of a subtree and fires the hooks of real changes.</summary>
+    /// <summary>
+    /// Recomputes the hierarchy state of a subtree and fires the hooks of real changes. Hooks may move,
+    /// switch or destroy things: the walk goes over a snapshot, skips what left this object, and stops
+    /// once a hook changed this object's own state (the refresh that change caused has taken over).
+    /// </summary>
     internal void RefreshHierarchy(GameObject go)
     {
         if (go.destroyed) return;
         var now = go.ComputeActiveInHierarchy();
         if (now == go.ActiveInHierarchy) return;
         go.SetActiveInHierarchy(now);
-        var comps = go.Components;
-        for (var i = 0; i < comps.Count; i++)
+        var count = go.Components.Count;
+        if (count > 0)
         {
-            var c = comps[i];
-            if (c.destroyed) continue;
-            if (now)
+            var comps = ArrayPool<Component>.Shared.Rent(count);
+            try
             {
-                if (!c.awoken) AwakeComponent(c);
-                if (c.enabled && !c.destroyed && go.ActiveInHierarchy && !c.onEnableCalled) EnableComponent(c);
+                for (var i = 0; i < count; i++) comps[i] = go.Components[i];
+                for (var i = 0; i < count; i++)
+                {
+                    if (go.destroyed || go.ActiveInHierarchy != now) return;
+                    var c = comps[i];
+                    if (c.destroyed || c.GameObject != go) continue;
+                    if (now)
+                    {
+                        if (!c.awoken) AwakeComponent(c);
+                        if (c.enabled && !c.destroyed && go.ActiveInHierarchy && !c.onEnableCalled) EnableComponent(c);
+                    }
+                    else if (c.onEnableCalled)
+                    {
+                        DisableComponent(c);
+                    }
+                }
             }
-            else if (c.onEnableCalled)
+            finally
             {
-                DisableComponent(c);
+                Array.Clear(comps, 0, count);
+                ArrayPool<Component>.Shared.Return(comps);
             }
         }
-        var children = go.Transform.Children;
-        for (var i = 0; i < children.Count; i++) RefreshHierarchy(children[i].GameObject);
+        count = go.Transform.ChildCount;
+        if (count == 0) return;
+        var children = ArrayPool<Transform>.Shared.Rent(count);
+        try
+        {
+            for (var i = 0; i < count; i++) children[i] = go.Transform.GetChild(i);
+            for (var i = 0; i < count; i++)
+            {
+                if (go.destroyed || go.ActiveInHierarchy != now) return;
+                if (children[i].Parent == go.Transform) RefreshHierarchy(children[i].GameObject);
+            }
+        }
+        finally
+        {
+            Array.Clear(children, 0, count);
+            ArrayPool<Transform>.Shared.Return(children);
+        }
     }
 
     private void AwakeComponent(Component c)
@@ -519,13 +617,43 @@ public sealed class World : IDisposable
 
     // ---- the frame ----
 
+    /// <summary>
+    /// Hands the frames to one step, as a full-screen overlay of the platform needs: until
+    /// <see cref="EndSuspension"/>, a frame runs the input phase (so pointers reach the overlay's layer),
+    /// then the step, then drawing. Starts, updates, frame tasks, tweens and late updates wait, game time
+    /// stands while real time goes on, and the app's pause hooks are not called for it. One at a time.
+    /// </summary>
+    public void Suspend(Action step)
+    {
+        ArgumentNullException.ThrowIfNull(step);
+        if (suspension is not null) throw new InvalidOperationException("the world is already suspended");
+        suspension = step;
+        SuspensionChanged?.Invoke(true);
+    }
+
+    /// <summary>Gives the frames back to the game; harmless when nothing is suspended.</summary>
+    public void EndSuspension()
+    {
+        if (suspension is null) return;
+        suspension = null;
+        SuspensionChanged?.Invoke(false);
+    }
+
     /// <summary>Runs one frame up to (not including) drawing.</summary>
     public void RunFrame()
     {
-        Time.BeginFrame();
+        var step = suspension;
+        Time.BeginFrame(standing: step is not null);
         inFrame = true;
         try
         {
+            if (step is not null)
+            {
+                RunSystems(FramePhase.Input);
+                try { step(); }
+                catch (Exception ex) { Log.Exception(ex, "Suspension step failed"); }
+                return;
+            }
             RunSystems(FramePhase.Input);
             RunStarts();
             for (var i = 0; i < updaters.Count; i++)

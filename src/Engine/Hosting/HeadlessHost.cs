@@ -1,3 +1,4 @@
+using Zav.Engine.Automation;
 using Zav.Engine.Input;
 using Zav.Engine.Rendering;
 
@@ -21,15 +22,19 @@ public sealed class HeadlessHostOptions
     public int WindowWidth { get; init; } = CanvasLayout.CanvasWidth;
 
     public int WindowHeight { get; init; } = CanvasLayout.CanvasHeight;
+
+    /// <summary>The seed of the world's random sources; none seeds them from the clock.</summary>
+    public int? Seed { get; init; }
 }
 
 /// <summary>
 /// Runs a world without a window: the same frame as the window host, on a manual clock moved by a fixed or
 /// given frame time. Budgets are frames, never wall-clock time.
 /// </summary>
-public sealed class HeadlessHost : IDisposable
+public sealed class HeadlessHost : IDisposable, ICanvasCapture
 {
     private readonly string? ownedDataPath;
+    private ScriptRunner? script;
 
     public HeadlessHost(HeadlessHostOptions? options = null)
     {
@@ -48,6 +53,7 @@ public sealed class HeadlessHost : IDisposable
             DataPath = dataPath,
             ResourceRoots = options.ResourceRoots,
             Log = new Log(options.LogToStandardError),
+            Seed = options.Seed,
         });
         Renderer = new RecordingRenderer();
         RenderSystem.Install(World, Renderer);
@@ -69,6 +75,20 @@ public sealed class HeadlessHost : IDisposable
 
     /// <summary>Raised after every frame's update part, where a renderer would draw.</summary>
     public event Action? Drawn;
+
+    /// <summary>
+    /// Runs an input script from the next frame on; <c>shot</c> writes a sketch of the drawing into the
+    /// folder. Step the host until <see cref="ScriptRunner.IsDone"/>, then ask <see cref="ScriptRunner.Finish"/>.
+    /// </summary>
+    public ScriptRunner RunScript(InputScript inputScript, string? shotsFolder = null)
+    {
+        if (script is not null) throw new InvalidOperationException("the host already runs a script");
+        script = new ScriptRunner(World, inputScript, Input, this, shotsFolder);
+        Drawn += script.FrameDrawn;
+        return script;
+    }
+
+    void ICanvasCapture.SaveCanvasPng(string path) => Renderer.SaveSketchPng(path);
 
     public void Step(int frames = 1) => Step(frames, FrameTime);
 

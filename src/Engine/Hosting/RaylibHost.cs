@@ -1,6 +1,7 @@
 using System.Numerics;
 using Raylib_cs;
 using Zav.Engine.Audio;
+using Zav.Engine.Automation;
 using Zav.Engine.Input;
 using Zav.Engine.Storage;
 
@@ -26,6 +27,15 @@ public sealed class RaylibHostOptions
 
     /// <summary>Where to save the canvas as a PNG when the program quits.</summary>
     public string? ScreenshotPath { get; init; }
+
+    /// <summary>An input script that drives the window beside the player's own input.</summary>
+    public InputScript? Script { get; init; }
+
+    /// <summary>The folder the script's shots go to.</summary>
+    public string? ShotsFolder { get; init; }
+
+    /// <summary>The seed of the world's random sources; none seeds them from the clock.</summary>
+    public int? Seed { get; init; }
 }
 
 /// <summary>
@@ -34,7 +44,7 @@ public sealed class RaylibHostOptions
 /// quits, with every quit hook run before the window closes. Escape does not close the window: it is the
 /// game's back key.
 /// </summary>
-public sealed class RaylibHost : IDisposable
+public sealed class RaylibHost : IDisposable, ICanvasCapture
 {
     private readonly RaylibHostOptions options;
     private RenderTexture2D canvas;
@@ -61,20 +71,35 @@ public sealed class RaylibHost : IDisposable
             DataPath = dataPath,
             ResourceRoots = options.ResourceRoots,
             Log = log,
+            Seed = options.Seed,
         });
         World.Log.Info($"Data folder: {dataPath}");
+        World.Log.Info($"Random seed: {World.Random.Seed}");
         audio = RaylibAudioOutput.Open(World);
         renderer = new RaylibRenderer(World.Log);
         Rendering.RenderSystem.Install(World, renderer);
-        InputSystem.Install(World, new RaylibInputDevice(() => Layout, World.Log));
+        IInputDevice device = new RaylibInputDevice(() => Layout, World.Log);
+        if (options.Script is not null)
+        {
+            // the script's input joins the player's; it is made before the game builds, so that it sees
+            // the first screen gain focus
+            var scripted = new ScriptedInput(World, Layout, device);
+            Script = new ScriptRunner(World, options.Script, scripted, this, options.ShotsFolder);
+            device = scripted;
+        }
+        InputSystem.Install(World, device);
     }
+
+    /// <summary>The running input script, or none.</summary>
+    public ScriptRunner? Script { get; }
 
     public World World { get; }
 
     /// <summary>The canvas's placement in the window this frame.</summary>
     public CanvasLayout Layout => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
 
-    public void Run()
+    /// <summary>Runs until the game quits; answers the exit code: 1 when the script or the screenshot failed.</summary>
+    public int Run()
     {
         var quit = false;
         World.QuitRequested += () => quit = true;
@@ -94,14 +119,14 @@ public sealed class RaylibHost : IDisposable
                 World.SetApplicationPaused(paused);
             }
 
+            World.RunFrame();
+
             // F11 belongs to the window, not the game
-            if (Raylib.IsKeyPressed(KeyboardKey.F11))
+            if (Raylib.IsKeyPressed(KeyboardKey.F11) || World.Input().WasKeyPressed(Key.F11))
             {
                 Raylib.ToggleBorderlessWindowed();
                 World.Log.Info($"Full screen {(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "on" : "off")}");
             }
-
-            World.RunFrame();
 
             Raylib.BeginTextureMode(canvas);
             // Translucent drawing blends colour but keeps the canvas opaque; with plain alpha blending
@@ -112,6 +137,7 @@ public sealed class RaylibHost : IDisposable
             World.Draw();
             Raylib.EndBlendMode();
             Raylib.EndTextureMode();
+            Script?.FrameDrawn();
 
             Raylib.BeginDrawing();
             Raylib.ClearBackground(Color.Black);
@@ -124,21 +150,39 @@ public sealed class RaylibHost : IDisposable
             frames++;
             if (options.MaxFrames > 0 && frames >= options.MaxFrames) World.Quit();
         }
-        SaveScreenshot();
+        var exitCode = SaveScreenshot() ? 0 : 1;
+        if (Script?.Finish() is 1) exitCode = 1;
         Close();
+        return exitCode;
     }
 
-    private void SaveScreenshot()
+    private bool SaveScreenshot()
     {
-        if (string.IsNullOrEmpty(options.ScreenshotPath)) return;
+        if (string.IsNullOrEmpty(options.ScreenshotPath)) return true;
         var full = Path.GetFullPath(options.ScreenshotPath);
+        try
+        {
+            SaveCanvasPng(full);
+            World.Log.Info($"Screenshot saved to {full}");
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            World.Log.Error($"Screenshot not saved to {full}: {ex.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Writes the canvas as last drawn; a missing folder is created.</summary>
+    public void SaveCanvasPng(string path)
+    {
+        var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
         var image = Raylib.LoadImageFromTexture(canvas.Texture);
         Raylib.ImageFlipVertical(ref image);
         var ok = Raylib.ExportImage(image, full);
         Raylib.UnloadImage(image);
-        if (ok) World.Log.Info($"Screenshot saved to {full}");
-        else World.Log.Error($"Screenshot not saved to {full}");
+        if (!ok) throw new IOException("the image could not be written");
     }
 
     private void Close()

@@ -21,6 +21,8 @@ public sealed class InputSystem
     private readonly List<int> typed = new(8);
     private readonly List<RawContact> deferred = new(4);
     private readonly List<RawContact> deferredNext = new(4);
+    private ulong keysDown;
+    private ulong keysPressed;
 
     private InputSystem(World world)
     {
@@ -70,6 +72,12 @@ public sealed class InputSystem
 
     public bool EnterPressed { get; private set; }
 
+    /// <summary>The key is held this frame.</summary>
+    public bool IsKeyDown(Key key) => (keysDown & RawInput.KeyBit(key)) != 0;
+
+    /// <summary>The key went down this frame.</summary>
+    public bool WasKeyPressed(Key key) => (keysPressed & RawInput.KeyBit(key)) != 0;
+
     private void Poll()
     {
         sample.Clear();
@@ -86,6 +94,8 @@ public sealed class InputSystem
         PointerPosition = raw.PointerPosition;
         BackspacePressed = raw.BackspacePressed;
         EnterPressed = raw.EnterPressed;
+        keysDown = raw.KeysDown;
+        keysPressed = raw.KeysPressed;
         typed.Clear();
         typed.AddRange(raw.TypedCharacters);
 

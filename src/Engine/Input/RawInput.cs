@@ -40,6 +40,14 @@ public sealed class RawInput
     /// <summary>Every finger held should be cancelled (the window lost focus).</summary>
     public bool CancelAll { get; set; }
 
+    /// <summary>Keys held now, one bit per <see cref="Key"/>.</summary>
+    public ulong KeysDown { get; set; }
+
+    /// <summary>Keys pressed since the last poll, one bit per <see cref="Key"/>.</summary>
+    public ulong KeysPressed { get; set; }
+
+    public static ulong KeyBit(Key key) => 1UL << (int)key;
+
     /// <summary>The canvas centre of a lane (0..3) at the judgement line.</summary>
     public static Vector2 LaneKeyPosition(int lane) => new(CanvasLayout.CanvasWidth / 2f + (lane - 1.5f) * LaneWidth, JudgementLineY);
 
@@ -52,6 +60,8 @@ public sealed class RawInput
         BackspacePressed = false;
         EnterPressed = false;
         CancelAll = false;
+        KeysDown = 0;
+        KeysPressed = 0;
     }
 
     /// <summary>The mouse's main button, at a window position, placed on the canvas through the letterbox.</summary>
@@ -61,6 +71,17 @@ public sealed class RawInput
         PointerPosition = canvas;
         if (down || pressed || released)
             contacts.Add(new RawContact(MouseFinger, canvas, down, pressed, released, layout.ContainsWindowPoint(windowPosition)));
+    }
+
+    /// <summary>The mouse's main button at a canvas position (scripted input), off the canvas when outside it.</summary>
+    public void SetCanvasMouse(Vector2 canvas, bool down, bool pressed, bool released)
+    {
+        PointerPosition = canvas;
+        if (down || pressed || released)
+        {
+            var onCanvas = canvas.X >= 0 && canvas.X < CanvasLayout.CanvasWidth && canvas.Y > 0 && canvas.Y <= CanvasLayout.CanvasHeight;
+            contacts.Add(new RawContact(MouseFinger, canvas, down, pressed, released, onCanvas));
+        }
     }
 
     /// <summary>A lane key (0..3 for D, F, J, K) held, pressed or released.</summary>

@@ -19,6 +19,7 @@ public sealed class ParticleEmitter : Renderer
     private float emitDebt;
     private float playTime;
     private Random random = new(1);
+    private int seed = 1;
 
     public Sprite? Sprite { get; set; }
 
@@ -74,7 +75,14 @@ public sealed class ParticleEmitter : Renderer
     public int ParticleCount => alive;
 
     /// <summary>Seeds the random numbers, so that tests and screenshots repeat.</summary>
-    public void SetSeed(int seed) => random = new Random(seed);
+    public void SetSeed(int seed)
+    {
+        this.seed = seed;
+        random = new Random(seed);
+    }
+
+    // A copy draws its own numbers from the template's seed instead of sharing the template's generator.
+    protected internal override void OnCloned(Component template) => random = new Random(seed);
 
     /// <summary>Starts (or restarts) emission with a burst.</summary>
     public void Play()

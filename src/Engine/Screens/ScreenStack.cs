@@ -29,6 +29,7 @@ public class ScreenStack : Component
     private readonly Dictionary<string, SceneEntry> built = new(StringComparer.Ordinal);
     private readonly List<SceneEntry> popups = new();
     private readonly Queue<IEnumerator> operations = new();
+    private IEnumerator? activeOperation;
     private SceneEntry? current;
     private SceneEntry? menu;
     private SceneEntry? loading;
@@ -45,13 +46,34 @@ public class ScreenStack : Component
     /// <summary>Raised with a scene's name each time it gains focus (screens, popups and the loading overlay).</summary>
     public event Action<string>? SceneFocused;
 
-    public string? CurrentScreenName => current?.Name;
+    public string? CurrentScreenName
+    {
+        get
+        {
+            DropDestroyed();
+            return current?.Name;
+        }
+    }
 
     /// <summary>The open popups, the top one last.</summary>
-    public IReadOnlyList<string> PopupNames => popups.Select(p => p.Name).ToArray();
+    public IReadOnlyList<string> PopupNames
+    {
+        get
+        {
+            DropDestroyed();
+            return popups.Select(p => p.Name).ToArray();
+        }
+    }
 
     /// <summary>The scene the back key goes to: the top popup, or else the current screen.</summary>
-    public string? TopSceneName => popups.Count > 0 ? popups[^1].Name : current?.Name;
+    public string? TopSceneName
+    {
+        get
+        {
+            DropDestroyed();
+            return popups.Count > 0 ? popups[^1].Name : current?.Name;
+        }
+    }
 
     public bool IsLoadingVisible => loading is { Open: true };
 
@@ -64,7 +86,7 @@ public class ScreenStack : Component
     public void Register(string name, Action<GameObject> build) => builders[name] = build;
 
     /// <summary>The controller of a scene built already, or none.</summary>
-    public ScreenController? Controller(string name) => built.TryGetValue(name, out var e) ? e.Controller : null;
+    public ScreenController? Controller(string name) => built.TryGetValue(name, out var e) && e.Root.IsAlive() ? e.Controller : null;
 
     public void OpenScreen(string name, object? data = null) => Enqueue(OpenScreenOp(name, data));
 
@@ -130,6 +152,7 @@ public class ScreenStack : Component
     /// <summary>Gives the back key to the top scene.</summary>
     public void HandleBackKey()
     {
+        DropDestroyed();
         if (IsLoadingVisible) return;
         var top = popups.Count > 0 ? popups[^1] : current;
         top?.Controller.Guard("back-key", top.Controller.OnBackKey);
@@ -150,6 +173,26 @@ public class ScreenStack : Component
         if (World.Input().BackPressed) HandleBackKey();
     }
 
+    /// <summary>
+    /// Switching the stack off stops the wait of an operation in progress: that operation and the ones
+    /// queued after it finish at once, so the stack is never left busy. Subclasses call the base.
+    /// </summary>
+    protected internal override void OnDisable()
+    {
+        if (!running) return;
+        var interrupted = activeOperation;
+        activeOperation = null;
+        if (IsDestroyed)
+        {
+            operations.Clear();
+            running = false;
+            return;
+        }
+        running = false;
+        if (interrupted is not null) RunThrough(interrupted);
+        if (operations.Count > 0) RunWithoutWaiting();
+    }
+
     // ---- operations ----
 
     private void Enqueue(IEnumerator operation)
@@ -166,6 +209,7 @@ public class ScreenStack : Component
         while (operations.Count > 0)
         {
             var op = operations.Dequeue();
+            activeOperation = op;
             while (true)
             {
                 bool more;
@@ -178,6 +222,7 @@ public class ScreenStack : Component
                 if (!more) break;
                 yield return op.Current;
             }
+            activeOperation = null;
         }
         running = false;
     }
@@ -188,14 +233,15 @@ public class ScreenStack : Component
         running = true;
         try
         {
-            while (operations.Count > 0)
-            {
-                var op = operations.Dequeue();
-                try { while (op.MoveNext()) { } }
-                catch (Exception ex) { Log.Exception(ex, "Screen operation failed"); }
-            }
+            while (operations.Count > 0) RunThrough(operations.Dequeue());
         }
         finally { running = false; }
+    }
+
+    private void RunThrough(IEnumerator op)
+    {
+        try { while (op.MoveNext()) { } }
+        catch (Exception ex) { Log.Exception(ex, "Screen operation failed"); }
     }
 
     private IEnumerator OpenScreenOp(string name, object? data)
@@ -266,6 +312,7 @@ public class ScreenStack : Component
 
     private IEnumerator CloseOp(string? name)
     {
+        DropDestroyed();
         SceneEntry? target;
         if (name is null) target = popups.Count > 0 ? popups[^1] : current;
         else if (!built.TryGetValue(name, out target) || !target.Open || (target != current && !popups.Contains(target))) target = null;
@@ -315,7 +362,12 @@ public class ScreenStack : Component
 
     private SceneEntry? Get(string name)
     {
-        if (built.TryGetValue(name, out var entry)) return entry;
+        DropDestroyed();
+        if (built.TryGetValue(name, out var entry))
+        {
+            if (entry.Root.IsAlive()) return entry;
+            built.Remove(name); // its root was destroyed: build it anew
+        }
         if (!builders.TryGetValue(name, out var build))
         {
             Log.Warning($"Scene '{name}' is not registered");
@@ -346,6 +398,15 @@ public class ScreenStack : Component
         var entry = new SceneEntry(name, root, canvas, controller);
         built[name] = entry;
         return entry;
+    }
+
+    // A scene whose root was destroyed is no longer shown, on top or anywhere.
+    private void DropDestroyed()
+    {
+        if (current is not null && !current.Root.IsAlive()) current = null;
+        if (menu is not null && !menu.Root.IsAlive()) menu = null;
+        if (loading is not null && !loading.Root.IsAlive()) loading = null;
+        if (popups.RemoveAll(static p => !p.Root.IsAlive()) > 0) OrderPopups();
     }
 
     private void OrderPopups()
@@ -394,6 +455,8 @@ public class ScreenStack : Component
         e.Controller.Guard("focus", e.Controller.OnFocus);
         try { SceneFocused?.Invoke(e.Name); }
         catch (Exception ex) { Log.Exception(ex, $"Scene focus handler for '{e.Name}' failed"); }
+        try { ScreenFocusEvents.Of(World).Raise(e.Name); }
+        catch (Exception ex) { Log.Exception(ex, $"Scene focus watcher for '{e.Name}' failed"); }
     }
 
     private sealed class SceneEntry(string name, GameObject root, UiCanvas canvas, ScreenController controller)

@@ -5,7 +5,8 @@ namespace Zav.Engine.Tasks;
 /// <summary>
 /// Runs frame tasks (iterator methods yielding waits). Starting a task runs it at once up to its first
 /// wait; after that it is resumed in the task phase of a later frame, never in the frame it yielded in.
-/// A task owned by a component is cancelled when that component is switched off or destroyed. A task that
+/// A task owned by a component is cancelled when that component is switched off or destroyed, and never
+/// resumes after that, even within the frame. A task that
 /// throws is logged with its owner and ends alone.
 /// </summary>
 public sealed class FrameTaskRunner
@@ -67,7 +68,14 @@ public sealed class FrameTaskRunner
             for (var i = 0; i < count; i++)
             {
                 var t = tasks[i];
-                if (t.IsDone || t.yieldFrame >= frame) continue;
+                if (t.IsDone) continue;
+                // An owner destroyed or switched off earlier in this frame is not finalised yet: its tasks end now.
+                if (t.Owner is { } owner && !owner.IsActiveAndEnabled)
+                {
+                    t.Stop();
+                    continue;
+                }
+                if (t.yieldFrame >= frame) continue;
                 if (Ready(t, time)) Advance(t);
             }
             tasks.RemoveAll(static t => t.IsDone);

@@ -12,6 +12,13 @@ public sealed class CenterOnChild : Component
     private ScrollView? scrollView;
     private Action? onDragFinished;
     private Action? onSpringFinished;
+
+    // The template's handlers are bound to the template.
+    protected internal override void OnCloned(Component template)
+    {
+        onDragFinished = null;
+        onSpringFinished = null;
+    }
     private bool centering;
 
     /// <summary>The entry centred last, or being centred.</summary>

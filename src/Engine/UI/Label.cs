@@ -28,6 +28,9 @@ public sealed class Label : Widget
     private bool dirty = true;
     private Action<string>? onLanguage;
 
+    // The template's handler localizes the template.
+    protected internal override void OnCloned(Component template) => onLanguage = null;
+
     public string Text
     {
         get => text;

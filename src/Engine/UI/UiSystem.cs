@@ -118,6 +118,13 @@ public sealed class UiSystem
         return null;
     }
 
+    /// <summary>The widget a finger pressed at this canvas point would press (switched-on, in the top input layer), or none.</summary>
+    public Widget? PressTargetAt(Vector2 canvasPoint)
+    {
+        var hit = HitTest(canvasPoint, out _);
+        return hit is null ? null : FindUp(hit, Role.Press);
+    }
+
     /// <summary>
     /// Clicks a widget: its handlers, then, for buttons, the after-click hook. A click asked for while
     /// another is being handled is dropped, so a handler or the hook cannot start a chain of clicks.

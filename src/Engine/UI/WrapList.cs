@@ -91,6 +91,9 @@ public sealed class WrapList : Component, IScrollBounds, ILateLayout
         if (!laidOut) UiSystem.Of(World).RequestLateLayout(this);
     }
 
+    // The template's handler is bound to the template.
+    protected internal override void OnCloned(Component template) => onMoved = null;
+
     // laid out before the frame that switched it on is drawn
     void ILateLayout.LateLayout()
     {

@@ -67,6 +67,27 @@ public class AnimationPlayerTests : IDisposable
     }
 
     [Fact]
+    public void AClipStartedPartWayAppliesThatPointAndSkipsEarlierEvents()
+    {
+        var player = Player();
+        player.AddClip(new AnimationClip("orbit", loop: true)
+            .AddCurve(AnimationCurve.Linear(0f, 0f, 2f, 8f), (go, v) => go.Transform.LocalScale = new System.Numerics.Vector3(v))
+            .AddEvent(0f, Note("start"))
+            .AddEvent(0.5f, Note("quarter"))
+            .AddEvent(1.5f, Note("late")));
+        var t = player.Transform;
+
+        player.Play("orbit", 0.25f);
+        Assert.Equal(new[] { "fx:quarter" }, journal);
+        Assert.Equal(2f, t.LocalScale.X);
+        Assert.Equal(0.5f, player.ClipTime);
+        host.Step(8); // one second on, and the loop comes round to its start
+        Assert.Equal(new[] { "fx:quarter", "fx:late" }, journal);
+        host.Step(4);
+        Assert.Equal(new[] { "fx:quarter", "fx:late", "fx:start" }, journal);
+    }
+
+    [Fact]
     public void ALoopingClipFiresItsEventsEveryLoopUntilStopped()
     {
         var player = Player();

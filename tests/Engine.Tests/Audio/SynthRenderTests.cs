@@ -98,6 +98,44 @@ public sealed class SynthRenderTests
     }
 
     [Fact]
+    public void AStopAndAStartBeforeTheNextRenderStillCutTheNotes()
+    {
+        var plugin = LoadedPlugin();
+        plugin.synth_noteOn(0, 69, 110);
+        Render(plugin, 0.2);
+
+        plugin.synth_stop();
+        plugin.synth_start();
+        Assert.Equal(0, Rms(Render(plugin, 0.1)));
+        Assert.Equal(0, plugin.SynthVoices);
+
+        plugin.synth_noteOn(0, 69, 110);
+        Assert.True(Rms(Render(plugin, 0.2)) > 0.02);
+    }
+
+    [Fact]
+    public void NotesQueuedDuringADeviceStallAreNotPlayedLateButTheirReleasesAre()
+    {
+        long now = 0;
+        var plugin = new AudioPlugin(48000, true, null, () => now);
+        var bank = SineSoundFont();
+        plugin.synth_load(bank, bank.Length, false);
+        plugin.synth_start();
+        plugin.synth_noteOn(0, 69, 110);
+        Render(plugin, 0.2);
+
+        plugin.synth_noteOn(0, 76, 110);
+        plugin.synth_noteOff(0, 69);
+        now += System.Diagnostics.Stopwatch.Frequency; // the device did not pull for a second
+        Render(plugin, 2.0);
+
+        Assert.Equal(0, plugin.SynthVoices);
+        Assert.Equal(1, plugin.DroppedCommands);
+        plugin.synth_noteOn(0, 69, 110);
+        Assert.True(Rms(Render(plugin, 0.2)) > 0.02);
+    }
+
+    [Fact]
     public void CorruptBankGivesSilenceAndReportsLoaded()
     {
         var log = new Log(false);

@@ -124,4 +124,86 @@ public class InstantiateTests : IDisposable
         Assert.Null(go.GetComponent<Recorder>());
         Assert.Equal(new[] { "OnDisable", "OnDestroy" }, journal.Skip(2));
     }
+
+    private sealed class Holder : Component
+    {
+        public readonly List<GameObject> Items = new();
+        public readonly Dictionary<string, GameObject> ByName = new();
+        public readonly HashSet<GameObject> Set = new();
+        public readonly int[] Counts = new int[2];
+        public GameObject[,] Grid = new GameObject[2, 2];
+        public int Cloned;
+        public Holder? ClonedFrom;
+
+        protected internal override void OnCloned(Component template)
+        {
+            Cloned++;
+            ClonedFrom = (Holder)template;
+        }
+    }
+
+    [Fact]
+    public void ACopyOwnsItsCollectionsEvenReadOnlyOnesWithReferencesRemapped()
+    {
+        var world = host.World;
+        var outside = world.CreateGameObject("outside");
+        var root = world.CreateGameObject("root");
+        var child = world.CreateGameObject("child", root.Transform);
+        var holder = root.AddComponent<Holder>();
+        holder.Items.Add(child);
+        holder.ByName["child"] = child;
+        holder.ByName["outside"] = outside;
+        holder.Set.Add(child);
+        holder.Counts[0] = 4;
+        holder.Grid[0, 1] = child;
+        holder.Grid[1, 0] = outside;
+
+        var copy = world.Instantiate(root).GetComponent<Holder>()!;
+        var copyChild = copy.Transform.GetChild(0).GameObject;
+
+        Assert.Equal([copyChild], copy.Items);
+        Assert.Same(copyChild, copy.ByName["child"]);
+        Assert.Same(outside, copy.ByName["outside"]);
+        Assert.Equal([copyChild], copy.Set);
+        Assert.Same(copyChild, copy.Grid[0, 1]);
+        Assert.Same(outside, copy.Grid[1, 0]);
+        copy.Items.Clear();
+        copy.ByName.Clear();
+        copy.Set.Clear();
+        copy.Counts[0] = 9;
+        Assert.Equal([child], holder.Items);
+        Assert.Equal(2, holder.ByName.Count);
+        Assert.Single(holder.Set);
+        Assert.Equal(4, holder.Counts[0]);
+        Assert.Same(child, holder.Grid[0, 1]);
+        Assert.Equal((1, holder), (copy.Cloned, copy.ClonedFrom));
+        Assert.Equal(0, holder.Cloned);
+    }
+
+    [Fact]
+    public void TheTypedCopyIsTheCopyOfThatComponentEvenPastOnesDestroyedThisFrame()
+    {
+        var world = host.World;
+        var template = world.CreateGameObject("template");
+        var gone = template.AddComponent<Linker>();
+        var first = template.AddComponent<Linker>();
+        var second = template.AddComponent<Linker>();
+        first.Counter = 1;
+        second.Counter = 2;
+        Linker? copied = null;
+        Exception? failed = null;
+        world.AddFrameSystem(FramePhase.Update, () =>
+        {
+            if (copied is not null || failed is not null) return;
+            world.Destroy(gone);
+            failed = Record.Exception(() => copied = world.Instantiate(second));
+        });
+
+        host.Step();
+
+        Assert.Null(failed);
+        Assert.Equal(2, copied!.Counter);
+        Assert.NotSame(second, copied);
+        Assert.Same(copied.GameObject, copied.GameObject.GetComponents<Linker>()[1].GameObject);
+    }
 }

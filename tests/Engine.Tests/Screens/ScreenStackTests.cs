@@ -215,6 +215,61 @@ public class ScreenStackTests : IDisposable
         Assert.Single(log.MessagesAt(LogLevel.Error));
     }
 
+    [Fact]
+    public void SwitchingTheStackOffWhileAHideAnimationRunsFinishesTheOperationAndTheStackServesTheNextOpen()
+    {
+        stack.Register("Fading", root =>
+        {
+            root.AddComponent<JournalController>().Journal = journal;
+            root.AddComponent<ScreenAnimation>().FadeDuration = 0.5f;
+        });
+        stack.OpenScreen("Fading");
+        host.Step(40);
+        stack.OpenScreen("Home"); // waits for the fade-out
+        host.Step(5);
+        Assert.True(stack.IsBusy);
+
+        stack.GameObject.SetActive(false);
+        host.Step();
+        stack.GameObject.SetActive(true);
+        host.Step();
+
+        Assert.False(stack.IsBusy);
+        Assert.Equal("Home", stack.CurrentScreenName);
+        Assert.True(Of("Home").GameObject.ActiveInHierarchy);
+        Assert.False(Of("Fading").GameObject.ActiveSelf);
+        stack.OpenScreen("Songs");
+        Assert.Equal("Songs", stack.CurrentScreenName);
+        Assert.True(Of("Songs").GameObject.ActiveInHierarchy);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void ASceneWhoseRootWasDestroyedIsDroppedAndBuiltAgainOnTheNextOpen(bool popup)
+    {
+        var name = popup ? "Box" : "Home";
+        stack.OpenScreen("Home");
+        if (popup) stack.OpenPopup("Box");
+        var old = Of(name);
+        host.World.Destroy(old.GameObject);
+        host.Step();
+
+        Assert.Equal(popup ? "Home" : null, stack.TopSceneName);
+        journal.Clear();
+        stack.HandleBackKey();
+        Assert.Equal(popup ? ["Home.back"] : [], journal);
+
+        if (popup) stack.OpenPopup("Box");
+        else stack.OpenScreen("Home");
+
+        var rebuilt = Of(name);
+        Assert.NotSame(old, rebuilt);
+        Assert.True(rebuilt.GameObject.ActiveInHierarchy);
+        Assert.Equal(name, stack.TopSceneName);
+        Assert.Contains($"{name}.start", journal);
+    }
+
     private sealed class JournalController : ScreenController
     {
         public List<string> Journal { get; set; } = new();

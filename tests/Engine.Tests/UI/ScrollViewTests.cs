@@ -69,6 +69,24 @@ public class ScrollViewTests : UiFixture
         Assert.Equal(originals, list.Transform.Children.ToHashSet()); // the same rows, recycled
     }
 
+    [Fact]
+    public void ACopyOfTheListWrapsItsOwnRowsAndLeavesTheTemplateAlone()
+    {
+        var copyView = World.Instantiate(view.GameObject, Canvas.Transform).GetComponent<ScrollView>()!;
+        var copyList = copyView.Content!.GameObject.GetComponent<WrapList>()!;
+        var told = new Dictionary<int, int>();
+        copyList.InitializeItem = (_, wrap, real) => told[wrap] = real;
+        Host.Step();
+        copyView.ResetToTop();
+
+        copyView.ScrollBy(1000f);
+
+        Assert.Equal(copyList.Transform.Children.ToHashSet(), copyList.Rows.ToHashSet());
+        Assert.Equal(Span(-9, -20), Enumerable.Range(0, PoolSize).Select(copyList.RealIndexOf).OrderDescending().ToArray());
+        for (var i = 0; i < PoolSize; i++) Assert.Equal(copyList.RealIndexOf(i), told[i]);
+        Assert.Equal(Span(0, -11), RealIndices);
+    }
+
     [Theory]
     [InlineData(0f, 0f)]
     [InlineData(4900f, 0.1f)]

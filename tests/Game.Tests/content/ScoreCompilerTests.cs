@@ -36,10 +36,10 @@ public sealed class ScoreCompilerTests
         { "C4:8t D4 E4 F4:4 G4:2", 1, [(0, 160, 60), (160, 160, 62), (320, 160, 64), (480, 480, 65), (960, 960, 67)] },
         { "C4:2+8 D4:8 E4:4", 1, [(0, 1200, 60), (1200, 240, 62), (1440, 480, 64)] },
         { "C4:4.. D4:16 E4:2", 1, [(0, 840, 60), (840, 120, 62), (960, 960, 64)] },
-        { "(C4 E4 G4):2 (D4 F4):2", 1, [(0, 960, 60), (0, 960, 64), (0, 960, 67), (960, 960, 62), (960, 960, 65)] },
+        { "(G4 C4 E4):2 (F4 D4):2", 1, [(0, 960, 60), (0, 960, 64), (0, 960, 67), (960, 960, 62), (960, 960, 65)] },
         // a tie carries a note across the bar line
         { "C4:2 E4:2~ | E4:4 r:4 r:2", 2, [(0, 960, 60), (960, 1440, 64)] },
-        { "(C4 E4):1~ | (C4 E4):2 r:2", 2, [(0, 2880, 60), (0, 2880, 64)] },
+        { "(E4 C4):1~ | (E4 C4):2 r:2", 2, [(0, 2880, 60), (0, 2880, 64)] },
         // repeats play twice; a second ending replaces the first on the way round
         { "|: C4:1 | [1 D4:1 :| [2 E4:1 |", 4, [(0, 1920, 60), (1920, 1920, 62), (3840, 1920, 60), (5760, 1920, 64)] },
         { "C4:1 | D4:1 :| E4:1 ||", 5, [(0, 1920, 60), (1920, 1920, 62), (3840, 1920, 60), (5760, 1920, 62), (7680, 1920, 64)] },
@@ -83,12 +83,13 @@ public sealed class ScoreCompilerTests
         { Score("|: C4:1 | [1 D4:1 :| E4:1", 4), 8, "a first ending '[1' has no second ending" },
         { Score("|: C4:1 |: D4:1 :|", 3), 8, "a repeat cannot start inside another repeat" },
         { Score("r:2 *C4:2"), 8, "a '*' note must follow a melody note directly" },
-        { Score("(C4 E4 C4):1"), 8, "holds C4 twice" },
+        { Score("(E4 C4 E4):1"), 8, "holds E4 twice" },
+        { Score("(C4 E4):1"), 8, "chord '(C4 E4)': its first note is the tune's and must be its top note" },
         { Score("C4:1", accompaniment: "C3:1 | C3:1"), 9, "this section lasts 3840 ticks but the first lasts 1920" },
         { Score("C4:1", accompaniment: "*C3:1"), 10, "only melody notes can be marked '*'" },
         { Score("C4:8 D4:8 E4:4 F4:2", extraHeader: "tile: 4"), 8, "melody note lasts 240 ticks, less than a tile (480)" },
-        { Score("C4:4 D4 (C4 E4 G4 B4):2", extraHeader: "tile: 4"), 8, "more than three notes makes no tile" },
-        { Score("C4:4 (C4 E4 G4):4 D4:2", extraHeader: "tile: 4"), 8, "a three-note chord needs two tiles before it" },
+        { Score("C4:4 D4 (B4 C4 E4 G4):2", extraHeader: "tile: 4"), 8, "more than three notes makes no tile" },
+        { Score("C4:4 (G4 C4 E4):4 D4:2", extraHeader: "tile: 4"), 8, "a three-note chord needs two tiles before it" },
         { Score("C4:1", extraHeader: "colour: red"), 6, "unknown header 'colour'" },
         { Score("C4:1", extraHeader: "pickup: 4"), 8, "bar 1 lasts 1920 ticks but the pickup lasts 480" },
         { Score("C4:1").Replace("store: test", "store: ../up"), 3, "store id '../up' may hold only" },
@@ -155,11 +156,31 @@ public sealed class ScoreCompilerTests
         }
     }
 
+    public static TheoryData<string, string, int[]> ChordsUnderTheTune => new()
+    {
+        // a low tune pushes every chord tone under it, an octave at a time; a tone meeting the bass is struck once
+        { "C4:1", "[chords block]\nC:1", [48, 52, 55] },
+        // the lowest tune note the chord sounds with sets the ceiling
+        { "E4:2 C4:2", "[chords block]\nC:1", [48, 52, 55] },
+        { "G4:1", "[chords block]\nC:1", [48, 55, 60, 64] }, // a tune above the chord leaves it as it stands
+        // a tone that would sink under the bass register is left out
+        { "C2:1", "[chords block]\nC:1", [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChordsUnderTheTune))]
+    public void ChordSymbolsAreVoicedUnderTheTune(string melody, string section, int[] expected)
+    {
+        var text = $"title: T\ncomposer: N\nstore: t\ntempo: 100\ntime: 4/4\n[melody]\n{melody}\n{section}";
+        var left = ScoreCompiler.Compile(text, Path).Playback.Where(n => n.Channel == 1).Select(n => n.Pitch).Order();
+        Assert.Equal(expected, left);
+    }
+
     [Fact]
     public void TheFileReadsBackThroughTheGamesParser()
     {
         // repeated pitches, a chord and a long note exercise note-off ordering and multi-byte deltas
-        var result = ScoreCompiler.Compile(Score("C4:8 C4 C4:4 (E4 G4):2 | C5:1~ | C5:1 | r:1", 4,
+        var result = ScoreCompiler.Compile(Score("C4:8 C4 C4:4 (G4 E4):2 | C5:1~ | C5:1 | r:1", 4,
             accompaniment: "C3:1 | C3 | C3 | C3"), Path);
         var bytes = result.ToMidi();
         var song = new MidiSongData();
@@ -192,7 +213,7 @@ public sealed class ScoreCompilerTests
     [Fact]
     public void CompilingTwiceGivesTheSameBytes()
     {
-        var text = Score("|: C4 D4 (E4 G4) F4 | [1 G4:1 :| [2 (C4 E4 G4):1 ||", 4);
+        var text = Score("|: C4 D4 (G4 E4) F4 | [1 G4:1 :| [2 (G4 C4 E4):1 ||", 4);
         Assert.Equal(ScoreCompiler.Compile(text, Path).ToMidi(), ScoreCompiler.Compile(text, Path).ToMidi());
     }
 }

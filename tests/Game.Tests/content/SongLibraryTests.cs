@@ -57,6 +57,19 @@ public sealed class SongLibraryTests : GameWorldTest
         Assert.All(song.Melody, m => Assert.Contains(song.Playback, p => p.Tick == m.Tick && p.Pitch == m.Pitch));
     }
 
+    [Theory]
+    [MemberData(nameof(Outputs))]
+    public void NoAccompanimentNoteSoundsAboveTheTuneWhereATileStarts(string output)
+    {
+        var song = Song(output);
+        var above = song.Melody.GroupBy(m => m.Tick)
+            .SelectMany(g => song.Playback
+                .Where(a => a.Channel == 1 && a.Tick <= g.Key && g.Key < a.Tick + a.Duration && a.Pitch > g.Max(m => m.Pitch))
+                .Select(a => $"tick {g.Key}: {a.Pitch} over {g.Max(m => m.Pitch)}"))
+            .ToList();
+        Assert.True(above.Count == 0, $"{output}: {above.Count} accompaniment notes above the tune, first {string.Join("; ", above.Take(5))}");
+    }
+
     [Fact]
     public void TheCatalogueHasAScoreForEverySongAndTheGivenColumns()
     {

@@ -81,7 +81,8 @@ public class ShippedTileDataTests
             Assert.Equal(2, pair.Count());
             Assert.Single(pair, t => t.soundDelay > 0);
         }
-        Assert.InRange(tiles.Count(t => t.type == TileType.LongNote), 0, tiles.Count / 2);
+        // A slow theme holds most of its notes, yet every song has tiles to tap.
+        Assert.InRange(tiles.Count(t => t.type == TileType.LongNote), 0, tiles.Count * 3 / 4);
 
         // The tile length matches the song's note grid: nearly every group of melody notes gives a row.
         var groups = level.noteData.Select(n => n.tickAppear).Distinct().Count();

@@ -38,7 +38,7 @@ internal sealed class AudioFakePlugin : IAudioPlugin
     public void synth_stop() => Record("synth_stop");
     public void synth_pause() => Record("synth_pause");
     public void synth_resume() => Record("synth_resume");
-    public void synth_setGain(float gain) => Record($"synth_setGain {gain}");
+    public void synth_setGain(float gain) => Record(FormattableString.Invariant($"synth_setGain {gain}"));
 
     public float synth_getGain()
     {
@@ -66,7 +66,7 @@ internal sealed class AudioFakePlugin : IAudioPlugin
 
     public bool pool_play(int id, float volume)
     {
-        Record($"pool_play {id} {volume}");
+        Record(FormattableString.Invariant($"pool_play {id} {volume}"));
         return true;
     }
 

@@ -68,6 +68,17 @@ public sealed class AnimationPlayer : Component
         if (clip is not null) Start(clip);
     }
 
+    /// <summary>
+    /// Starts the named clip at a fraction (0..1) of its length: values there are applied and events at that
+    /// time fire during the call; earlier events do not.
+    /// </summary>
+    public void Play(string name, float normalizedTime)
+    {
+        autoPlayPending = false;
+        var clip = Find(name);
+        if (clip is not null) Start(clip, Math.Clamp(normalizedTime, 0f, 1f) * clip.Length);
+    }
+
     /// <summary>Starts the current clip again, or the default clip.</summary>
     public void Play()
     {
@@ -170,17 +181,17 @@ public sealed class AnimationPlayer : Component
         return false;
     }
 
-    private void Start(AnimationClip clip)
+    private void Start(AnimationClip clip, float at = 0f)
     {
         current = clip;
-        clipTime = 0f;
+        clipTime = at;
         playing = true;
         finished = false;
         startedFrame = Time.FrameCount;
         var version = ++playCount;
-        Sample(0f);
-        FireEvents(0f, 0f, true, version);
-        if (version == playCount && clip.Length <= 0f && !clip.Loop) End();
+        Sample(at);
+        FireEvents(at, at, true, version);
+        if (version == playCount && at >= clip.Length && !clip.Loop) End();
     }
 
     private void Advance(float dt)

@@ -1,0 +1,8 @@
+namespace Zav.Kestrune;
+
+public enum ScoreType
+{
+    Score = 0,
+    Star = 1,
+    Crown = 2,
+}

@@ -1,0 +1,7 @@
+namespace Zav.Utils;
+
+public enum BannerPosition
+{
+    TOP = 0,
+    BOTTOM = 1,
+}
