@@ -162,7 +162,7 @@ if grep -q 'case "progress"' src/Desktop/Demos.cs; then
         && ! grep -q 'Achievement Completed' "$out/progress-2.log" \
         && grep -q '"highestStar":3,"highestCrown":3' "$out/data-progress/lkh456" && ok=yes
     progress_result "restored, no banner" progress-2 $ok
-    ok=no; progress_run progress-claim --shots "$out/progress-claim" \
+    ok=no; progress_run progress-claim --shots "$out/progress-claim" --pref cache_language=Japanese \
         --input "10 press Row_stars_1; +5 press BtnHitNotes; +5 press BtnHitNotes; +5 press BtnHitNotes; +5 press BtnHitNotes; +20 shot claim; +1 quit" \
         && grep -q 'claimed stars_1' "$out/progress-claim.log" && grep -q 'Achievement Completed: ach_daily_notes_100_t' "$out/progress-claim.log" \
         && grep -q '"diamond":25,' "$out/data-progress/lkh456" && ok=yes

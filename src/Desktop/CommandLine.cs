@@ -124,6 +124,7 @@ public sealed record CommandLine
                     if (!int.TryParse(theme, NumberStyles.None, CultureInfo.InvariantCulture, out var t) || t > 8)
                         throw new ArgumentException($"--theme needs a theme number 0..8, not '{theme}'");
                     result = result with { Theme = t };
+                    break;
                 case "--auto":
                     result = result with { Auto = true };
                     break;
@@ -137,7 +138,6 @@ public sealed record CommandLine
         }
         if (result.Ad is not null && result.Demo != "services") throw new ArgumentException("--ad goes with --demo-services");
         if (result.Theme is not null && result.Demo is not ("themes" or "play")) throw new ArgumentException("--theme goes with --demo-themes or --demo-play");
-        return result;
         if (result.Auto && result.Demo != "progress") throw new ArgumentException("--auto goes with --demo-progress");
         result = result with { Prefs = prefs };
         if (scriptArgument is null) return result;

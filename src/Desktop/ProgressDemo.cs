@@ -36,7 +36,18 @@ public static class ProgressDemo
         var localization = world.Localization();
         var texts = world.Resources.LoadBytes("Localization");
         if (texts is not null) localization.LoadCsv(texts);
-        localization.Language = "English";
+        // the language last chosen in the game, else English
+        var language = world.Prefs.GetString("cache_language");
+        localization.Language = localization.Languages.Contains(language) ? language : "English";
+        // the achievement texts take the language's font; the demo's own English labels keep the default
+        localization.GameFont = world.Rendering().Fonts.Load(localization.Language switch
+        {
+            "Arabic" => "Fonts/fontArabic",
+            "Chinese" => "Fonts/fontChinese",
+            "Japanese" => "Fonts/fontJapanese",
+            "Korean" => "Fonts/fontKorean",
+            _ => FontLibrary.DefaultFont,
+        });
 
         // the start-up steps of these parts, in start-up's order
         MessageBus.Instance.Initialize();
@@ -95,9 +106,9 @@ public static class ProgressDemo
         var bannerLook = Add<UiSprite>(root.Transform, "AchievementBanner", new Vector2(540, 1665), new Vector2(1020, 150));
         Slice(bannerLook, art.Panel, Color.FromRgb(0xFFD166));
         var banner = bannerLook.GameObject.AddComponent<AchievementBanner>();
-        banner.lbTitle = Label(bannerLook.Transform, new Vector2(0, 30), new Vector2(980, 60), 44, "");
+        banner.lbTitle = TextLabel(bannerLook.Transform, new Vector2(0, 30), new Vector2(980, 60), 44);
         banner.lbTitle.Color = Color.FromRgb(0x141A2E);
-        banner.lbDescription = Label(bannerLook.Transform, new Vector2(0, -32), new Vector2(980, 50), 32, "");
+        banner.lbDescription = TextLabel(bannerLook.Transform, new Vector2(0, -32), new Vector2(980, 50), 32);
         banner.lbDescription.Color = Color.FromRgb(0x3A3320);
         bannerLook.GameObject.SetActive(false);
         screen.Banner = banner;
@@ -110,10 +121,10 @@ public static class ProgressDemo
         var row = back.GameObject.AddComponent<RowView>();
         row.Model = model;
         row.Back = back;
-        row.Title = Label(back.Transform, new Vector2(-205, 11), new Vector2(580, 30), 25, "");
+        row.Title = TextLabel(back.Transform, new Vector2(-205, 11), new Vector2(580, 30), 25);
         row.Title.Key = model.title;
         row.Title.Alignment = TextAlignment.Left;
-        row.Description = Label(back.Transform, new Vector2(-205, -12), new Vector2(580, 26), 20, "");
+        row.Description = TextLabel(back.Transform, new Vector2(-205, -12), new Vector2(580, 26), 20);
         row.Description.Key = model.description;
         row.Description.Alignment = TextAlignment.Left;
         row.Description.Color = Color.FromRgb(0x9FB3D9);
@@ -156,8 +167,16 @@ public static class ProgressDemo
         return button;
     }
 
-    private static Label Label(Transform parent, Vector2 position, Vector2 size, float fontSize, string text) =>
-        ServicesDemo.Label(parent, position, size, fontSize, text);
+    private static Label Label(Transform parent, Vector2 position, Vector2 size, float fontSize, string text)
+    {
+        var label = ServicesDemo.Label(parent, position, size, fontSize, text);
+        label.Font = parent.GameObject.World.Rendering().Fonts.Default;
+        return label;
+    }
+
+    /// <summary>A label for a text of the table, drawn in the language's font.</summary>
+    private static Label TextLabel(Transform parent, Vector2 position, Vector2 size, float fontSize) =>
+        ServicesDemo.Label(parent, position, size, fontSize, "");
 
     private static T Add<T>(Transform parent, string name, Vector2 position, Vector2 size) where T : Widget, new() =>
         ServicesDemo.Add<T>(parent, name, position, size);
