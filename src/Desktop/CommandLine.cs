@@ -15,6 +15,7 @@ public sealed record CommandLine
           --pref NAME=VALUE   store a preference before the game starts (repeatable)
           --shots DIR         the folder the script's 'shot NAME' writes NAME.png into
           --seed N            seed every random source, so a scripted run repeats
+          --log-touches       log every finger's start and end and every back key press
           --demo-engine       show the engine's drawing test scene
           --demo-ui           show the UI toolkit's demo screen
           --demo-audio        play a scale and a chord, then quit
@@ -51,6 +52,9 @@ public sealed record CommandLine
 
     /// <summary>Whether --demo-progress presses its own "Finish play".</summary>
     public bool Auto { get; init; }
+
+    /// <summary>Log every touch's start and end and every back press (window checks count them).</summary>
+    public bool LogTouches { get; init; }
 
     /// <summary>The input script to run, or none.</summary>
     public InputScript? Script { get; init; }
@@ -127,6 +131,9 @@ public sealed record CommandLine
                     break;
                 case "--auto":
                     result = result with { Auto = true };
+                    break;
+                case "--log-touches":
+                    result = result with { LogTouches = true };
                     break;
                 case "--help":
                 case "-h":

@@ -8,7 +8,7 @@ public readonly record struct PressState(bool Down, bool Pressed, bool Released,
 /// <summary>
 /// The presses of one key or button as the window delivered them between polls, handed on one press per
 /// poll, so that none is lost: a press released before the next poll still reports pressed and released,
-/// and a second press inside one frame is reported by a later poll. A device feeds it the window's events
+/// and a second press inside one frame is reported by a later poll, after the first has ended. A device feeds it the window's events
 /// (<see cref="Press"/>, <see cref="Release"/>) or what a press queue and the key's state say
 /// (<see cref="Observe"/>), then asks <see cref="Next"/> once per poll.
 /// </summary>
@@ -20,6 +20,7 @@ public sealed class PressQueue
     private readonly List<(Vector2 At, bool Released)> waiting = new(4);
     private bool held;
     private bool heldReleased;
+    private bool ending;
 
     /// <summary>A press reported and not yet released, or presses not yet reported.</summary>
     public bool Active => held || waiting.Count > 0;
@@ -57,9 +58,17 @@ public sealed class PressQueue
         if (!downNow) Release();
     }
 
-    /// <summary>This poll's report; <paramref name="position"/> is where a held press is now.</summary>
+    /// <summary>
+    /// This poll's report; <paramref name="position"/> is where a held press is now. A press reported
+    /// released at once ends in the next frame, so the press after it waits a poll more.
+    /// </summary>
     public PressState Next(Vector2 position = default)
     {
+        if (ending)
+        {
+            ending = false;
+            return default;
+        }
         if (held)
         {
             if (!heldReleased) return new PressState(true, false, false, position);
@@ -70,6 +79,7 @@ public sealed class PressQueue
         var (at, released) = waiting[0];
         waiting.RemoveAt(0);
         held = !released;
+        ending = released;
         return new PressState(!released, true, released, at);
     }
 
@@ -77,6 +87,6 @@ public sealed class PressQueue
     public void Clear()
     {
         waiting.Clear();
-        held = heldReleased = false;
+        held = heldReleased = ending = false;
     }
 }
