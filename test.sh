@@ -85,7 +85,11 @@ smoke() {
     fi
 }
 smoke game screenshot.png
-if grep -q 'case "engine"' src/Desktop/Demos.cs; then smoke demo-engine demo-engine.png --demo-engine; fi
+if grep -q 'case "engine"' src/Desktop/Demos.cs; then
+    smoke demo-engine demo-engine.png --demo-engine
+    # the first frame draws every script's glyphs for the first time
+    smoke demo-engine-first-frame demo-engine-first-frame.png --demo-engine --frames 1
+fi
 if grep -q 'case "ui"' src/Desktop/Demos.cs; then smoke demo-ui demo-ui.png --demo-ui; fi
 # Every theme on the theme list over every tile kind: nine runs, nine different pictures.
 if grep -q 'case "themes"' src/Desktop/Demos.cs; then
@@ -213,6 +217,13 @@ if grep -q 'case "services"' src/Desktop/Demos.cs; then
     ok=no; services_run services-consent2 always 60 && [ ! -e "$out/data-services-consent2/analytics.jsonl" ] && ok=yes
     services_result "no analytics after decline" services-consent2 $ok
 fi
+# Presses shorter than a frame, sent to the real window, all arrive.
+if DISPLAY=$display bash tools/ci/press-check.sh "$game" "$out" > "$out/press-check.out" 2>&1; then
+    pass "short presses in the window ($(sed -n 's/^press check: ok: //p' "$out/press-check.out"))"
+else
+    cat "$out/press-check.out"
+    fail "short presses in the window"
+fi
 if [ -f tools/ci/audio-check.sh ]; then
     if DISPLAY=$display bash tools/ci/audio-check.sh "$game" "$out" > "$out/audio-check.log" 2>&1; then
         pass "audio output check"
@@ -221,4 +232,7 @@ if [ -f tools/ci/audio-check.sh ]; then
         fail "audio output check"
     fi
 fi
+# Tap-to-sound latency of the menu piano: recorded, never a pass or fail of its own.
+DISPLAY=$display bash tools/ci/latency.sh "$game" "$out" 12 > "$out/latency.log" 2>&1
+echo "record: $(tail -n 1 "$out/latency.log")"
 finish
