@@ -91,6 +91,12 @@ if grep -q 'case "engine"' src/Desktop/Demos.cs; then
     smoke demo-engine-first-frame demo-engine-first-frame.png --demo-engine --frames 1
 fi
 if grep -q 'case "ui"' src/Desktop/Demos.cs; then smoke demo-ui demo-ui.png --demo-ui; fi
+if DISPLAY=$display bash tools/ci/data-folder-check.sh "$game" "$out" > "$out/data-folder-check.log" 2>&1; then
+    pass "data folder checks"
+else
+    cat "$out/data-folder-check.log"
+    fail "data folder checks"
+fi
 # Every theme on the theme list over every tile kind: nine runs, nine different pictures.
 if grep -q 'case "themes"' src/Desktop/Demos.cs; then
     for n in 0 1 2 3 4 5 6 7 8; do
@@ -146,6 +152,21 @@ touch "$out/not-a-folder"
 expect_exit bad-line 2 --input "10 key escape; 20 jump"
 expect_exit still-waiting 1 --demo-ui --frames 20 --input "NoSuchScreen+1 log never"
 expect_exit screenshot-under-file 1 --frames 5 --screenshot "$out/not-a-folder/shot.png"
+# The game itself from ./run.sh's start: the splash after the start-up, then the exit question, whose Yes quits
+# after saving.
+startup_run() {
+    local label=$1 script=$2
+    DISPLAY=$display timeout 120 dotnet "$game" --data-dir "$out/data-startup" --shots "$out/startup" --input "$script" \
+        > "$out/$label.log" 2>&1
+}
+ok=no; startup_run startup-splash 'SplashScreen+200 shot splash; +1 quit' \
+    && grep -q 'Start-up: game entered after' "$out/startup-splash.log" && [ -s "$out/startup/splash.png" ] && ok=yes
+if [ "$ok" = yes ]; then pass "start-up window run (splash)"; else cat "$out/startup-splash.log"; fail "start-up window run (splash)"; fi
+ok=no; startup_run startup-exit 'SplashScreen+200 key escape; +20 shot exit; +1 press BtnYes' \
+    && grep -q 'Saved on quit' "$out/startup-exit.log" && [ -s "$out/startup/exit.png" ] && ok=yes
+if [ "$ok" = yes ]; then pass "start-up window run (exit question)"; else cat "$out/startup-exit.log"; fail "start-up window run (exit question)"; fi
+expect_exit screenshot-new-folder 0 --frames 5 --screenshot "$out/new-folder/deep/shot.png"
+[ -s "$out/new-folder/deep/shot.png" ] || fail "screenshot into a new folder"
 # The player's progress: a scripted 6-star play, a restart that restores it, a claim, then an unreadable save.
 progress_run() {
     local label=$1

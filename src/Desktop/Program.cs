@@ -1,4 +1,5 @@
 using Zav.Engine.Hosting;
+using Zav.Engine.Storage;
 
 namespace Zav.Kestrune.Desktop;
 
@@ -9,7 +10,7 @@ public static class Program
         CommandLine options;
         try
         {
-            options = CommandLine.Parse(args);
+            options = CommandLine.Parse(args, ScriptActions.Create());
             options.CreateShotsFolder();
         }
         catch (ArgumentException ex)
@@ -23,9 +24,21 @@ public static class Program
             return 0;
         }
 
+        // Before the window: a folder that cannot be used is one line and exit code 1.
+        string dataDir;
+        try
+        {
+            dataDir = DataFolder.Prepare(DataFolder.Resolve(options.DataDir));
+        }
+        catch (DataFolderException ex)
+        {
+            Console.Error.WriteLine($"kestrune: {ex.Message}");
+            return 1;
+        }
+
         using var host = new RaylibHost(new RaylibHostOptions
         {
-            DataPath = options.DataDir,
+            DataPath = dataDir,
             MaxFrames = options.Frames,
             ScreenshotPath = options.ScreenshotPath,
             Script = options.Script,
@@ -42,8 +55,8 @@ public static class Program
         }
         else
         {
-            host.World.RegisterScene("Start", _ => { });
-            host.World.LoadScene("Start");
+            FirstScene.Register(host.World);
+            host.World.LoadScene(FirstScene.SceneName);
         }
         return host.Run();
     }

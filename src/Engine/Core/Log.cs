@@ -11,20 +11,39 @@ public readonly record struct LogEntry(LogLevel Level, string Message);
 
 /// <summary>
 /// The world's log: information, warnings and errors to standard error, to a log file and to any
-/// captures that tests hold open.
+/// captures that tests hold open. Nothing in it throws: a log file that cannot be written (a full disk)
+/// is dropped with one line to standard error, and logging goes on there.
 /// </summary>
 public sealed class Log : IDisposable
 {
+    /// <summary>The log file's name in the data folder; the previous run's is kept beside it.</summary>
+    public const string FileName = "kestrune.log";
+
+    public const string PreviousFileName = "kestrune.prev.log";
+
     private readonly object gate = new();
     private readonly List<LogCapture> captures = new();
     private readonly bool toStandardError;
+    private readonly TextWriter? standardError;
     private StreamWriter? file;
+    private string? filePath;
 
     public Log(bool toStandardError = true, string? filePath = null)
     {
         this.toStandardError = toStandardError;
         if (filePath is not null) OpenFile(filePath);
     }
+
+    /// <summary>A log writing to the given stream as its file and to the given standard error (tests).</summary>
+    internal Log(bool toStandardError, Stream file, string filePath, TextWriter standardError)
+    {
+        this.toStandardError = toStandardError;
+        this.standardError = standardError;
+        this.file = new StreamWriter(file) { AutoFlush = true };
+        this.filePath = filePath;
+    }
+
+    private TextWriter StandardError => standardError ?? Console.Error;
 
     public void Info(string message) => Write(LogLevel.Info, message);
 
@@ -41,8 +60,16 @@ public sealed class Log : IDisposable
         {
             foreach (var c in captures) c.Add(new LogEntry(level, message));
             var tag = level switch { LogLevel.Warning => "warning", LogLevel.Error => "error", _ => "info" };
-            if (toStandardError) Console.Error.WriteLine($"[{tag}] {message}");
-            file?.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{tag}] {message}");
+            if (toStandardError) ToStandardError($"[{tag}] {message}");
+            if (file is null) return;
+            try
+            {
+                file.WriteLine($"{DateTime.UtcNow:yyyy-MM-ddTHH:mm:ss.fffZ} [{tag}] {message}");
+            }
+            catch (Exception ex)
+            {
+                DropFile(ex);
+            }
         }
     }
 
@@ -65,20 +92,38 @@ public sealed class Log : IDisposable
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
             // Keep the previous run's log beside the new one.
-            if (File.Exists(path)) File.Move(path, Path.ChangeExtension(path, ".prev.log"), true);
+            if (File.Exists(path)) File.Move(path, Path.ChangeExtension(path, ".prev.log"), true); // kestrune.prev.log
             file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            filePath = path;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        catch (Exception ex)
         {
-            if (toStandardError) Console.Error.WriteLine($"[warning] log file {path} not writable: {ex.Message}");
+            if (toStandardError) ToStandardError($"[warning] log file {path} not writable: {ex.Message}");
         }
+    }
+
+    // Under the lock.
+    private void DropFile(Exception reason)
+    {
+        var dropped = file;
+        file = null;
+        try { dropped?.Dispose(); }
+        catch (Exception) { } // its buffer cannot reach the disk either
+        ToStandardError($"[warning] log file {filePath} dropped, logging to standard error only: {reason.Message}");
+    }
+
+    private void ToStandardError(string line)
+    {
+        try { StandardError.WriteLine(line); }
+        catch (Exception) { } // nowhere left to say it
     }
 
     public void Dispose()
     {
         lock (gate)
         {
-            file?.Dispose();
+            try { file?.Dispose(); }
+            catch (Exception) { }
             file = null;
         }
     }

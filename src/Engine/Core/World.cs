@@ -69,7 +69,9 @@ public sealed class World : IDisposable
         Log = options.Log ?? new Log();
         Time = new Time(options.Clock ?? new SystemClock());
         Tasks = new FrameTaskRunner(this);
-        Prefs = new Prefs(Path.Combine(DataPath, "prefs.json"), Log);
+        var removed = AtomicFile.RemoveLeftovers(DataPath);
+        if (removed > 0) Log.Info($"Removed {removed} temporary files left by earlier runs");
+        Prefs = new Prefs(Path.Combine(DataPath, Prefs.FileName), Log);
         Random = new RandomSource(options.Seed ?? RandomSource.SeedFromClock());
         Resources = new Resources(options.ResourceRoots ?? new[] { Path.Combine(AppContext.BaseDirectory, "Resources") }, Log);
         systems = new List<Action>[Enum.GetValues<FramePhase>().Length];
@@ -734,7 +736,8 @@ public sealed class World : IDisposable
         quitting = true;
         ForEachLiveComponent(static c => c.OnApplicationQuit(), "OnApplicationQuit");
         Prefs.Save();
-        QuitRequested?.Invoke();
+        try { QuitRequested?.Invoke(); }
+        catch (Exception ex) { Log.Exception(ex, "Quit handler failed"); }
     }
 
     private void ForEachLiveComponent(Action<Component> call, string hook)

@@ -57,7 +57,7 @@ public sealed class RaylibHost : IDisposable, ICanvasCapture
         this.options = options;
         var dataPath = DataFolder.Resolve(options.DataPath);
         Directory.CreateDirectory(dataPath);
-        var log = new Log(true, Path.Combine(dataPath, "kestrune.log"));
+        var log = new Log(true, Path.Combine(dataPath, Log.FileName));
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);

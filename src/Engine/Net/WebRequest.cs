@@ -23,6 +23,7 @@ public sealed class WebRequest : IDisposable
 
     // written by the transfer, read by the frame step, both under the gate
     private MemoryStream? body;
+    private MemoryStream? receiving;
     private long sharedReceived;
     private long? sharedLength;
     private int sharedStatus;
@@ -94,6 +95,9 @@ public sealed class WebRequest : IDisposable
 
     /// <summary>The announced body length, when the server gave one.</summary>
     public long? ContentLength { get; private set; }
+
+    /// <summary>Bytes held for the body while it arrives (tests).</summary>
+    internal long ReceivingCapacity => Volatile.Read(ref receiving)?.Capacity ?? 0;
 
     /// <summary>0..1: the share of the announced length received; 1 once done.</summary>
     public float Progress { get; private set; }
@@ -225,7 +229,9 @@ public sealed class WebRequest : IDisposable
                 Fail("Response too large");
                 return;
             }
-            var buffer = new MemoryStream(length is > 0 ? (int)length.Value : 0);
+            // Grown as bytes arrive: an announced length is a claim, and stalled answers must not hold memory.
+            var buffer = new MemoryStream();
+            Volatile.Write(ref receiving, buffer);
             await using var stream = await response.Content.ReadAsStreamAsync(token).ConfigureAwait(false);
             var chunk = new byte[16 * 1024];
             while (true)

@@ -1,7 +1,11 @@
 using System.Collections;
 using System.Globalization;
 using System.Text.Json;
+using Zav.Engine;
 using Zav.Engine.Net;
+using Zav.Engine.Platform;
+using Zav.Engine.Storage;
+using Zav.Kestrune;
 using Zav.Engine.Tasks;
 
 namespace Zav.Utils;
@@ -20,6 +24,9 @@ public class AssetDownloader : MonoSingleton<AssetDownloader>
 
     // One wait object for every polling loop; it holds no state, so all tasks share it.
     private static readonly WaitForSecondsRealtime pollInterval = new(0.1f);
+
+    /// <summary>Replaces the hidden name of a source (tests force two URLs onto one name with it).</summary>
+    internal static Func<string, string>? HiddenNameHook;
 
     private static AssetCacheIndex cacheIndex = new();
     private static bool cacheIndexLoaded;
@@ -83,7 +90,7 @@ public class AssetDownloader : MonoSingleton<AssetDownloader>
     {
         LoadCacheIndex();
         if (!cacheIndex.entries.Remove(url, out var entry)) return;
-        DeleteCachedFile(entry);
+        if (!HeldByAnother(entry.localPath, url)) DeleteCachedFile(entry);
         if (saveIndex) SaveCacheIndex();
     }
 
@@ -98,35 +105,69 @@ public class AssetDownloader : MonoSingleton<AssetDownloader>
     /// <summary>
     /// The name a download is saved under. A hidden name is the decimal hashes of the source and of its file
     /// name run together. A plain name is the URL's last segment with Vietnamese letters folded and "%" removed;
-    /// one that is not a single safe file name falls back to the hidden name.
+    /// one that is not a single safe file name, or that is a name the game keeps for its own files, falls back
+    /// to the hidden name.
     /// </summary>
     public static string LocalFileName(string source, bool hideRealFilename)
     {
         var extracted = ExtractFileNameFromURL(source);
-        var hidden = StableHash.Of(source).ToString(CultureInfo.InvariantCulture) + StableHash.Of(extracted).ToString(CultureInfo.InvariantCulture);
+        var hidden = HiddenNameHook?.Invoke(source)
+            ?? StableHash.Of(source).ToString(CultureInfo.InvariantCulture) + StableHash.Of(extracted).ToString(CultureInfo.InvariantCulture);
         if (hideRealFilename) return hidden;
         var name = VietnameseDiacriticHelper.FoldDiacritics(extracted).Replace("%", "").TrimStart('/');
-        return SafeFileName.IsSafe(name) && name != CacheIndexFileName ? name : hidden;
+        return SafeFileName.IsSafe(name) && !IsReservedName(name) ? name : hidden;
     }
+
+    /// <summary>
+    /// Names the game writes itself, perhaps later than a download: the preferences, the logs, the user
+    /// data, the achievement files, the analytics files, saved tile data, the cache index, the copies kept of
+    /// unreadable files, and the hidden names of temporary files.
+    /// </summary>
+    private static bool IsReservedName(string name) =>
+        name is CacheIndexFileName or Prefs.FileName or Log.FileName or Log.PreviousFileName or UserDataFile.FileName
+            or AchievementProgressFiles.PropertiesFileName or AchievementProgressFiles.StatesFileName
+            or AnalyticsService.FileName or AnalyticsService.PreviousFileName
+        || name.Contains(".corrupt-", StringComparison.Ordinal)
+        || name.EndsWith(SongTileDataCache.SavedExtension, StringComparison.Ordinal)
+        || name.StartsWith('.');
 
     /// <summary>
     /// The local name for a download; a plain name that another URL's entry already uses, or that names a
     /// file the cache does not know (the player's saves, the stored preferences), gives way to the hidden
-    /// one, so that a download never overwrites another file.
+    /// one, so that a download never overwrites another file. A hidden name held by another URL (two URLs
+    /// can share one) gives way to its next free variant: "-1", "-2" and so on.
     /// </summary>
     private static string FreeFileName(string url, bool hideRealFilename)
     {
-        var name = LocalFileName(url, hideRealFilename);
-        if (hideRealFilename) return name;
-        var path = Path.GetFullPath(StorageUtils.GetFullPath(name));
-        var own = false;
-        foreach (var entry in cacheIndex.entries.Values)
+        if (!hideRealFilename)
         {
-            if (entry.localPath != path) continue;
-            if (entry.url != url) return LocalFileName(url, true);
-            own = true;
+            var name = LocalFileName(url, false);
+            var path = PathOf(name);
+            var own = false;
+            var taken = false;
+            foreach (var entry in cacheIndex.entries.Values)
+            {
+                if (entry.localPath != path) continue;
+                if (entry.url != url) taken = true;
+                else own = true;
+            }
+            if (!taken && (own || !File.Exists(path))) return name;
         }
-        return own || !File.Exists(path) ? name : LocalFileName(url, true);
+        var hidden = LocalFileName(url, true);
+        for (var n = 0; ; n++)
+        {
+            var candidate = n == 0 ? hidden : hidden + "-" + n.ToString(CultureInfo.InvariantCulture);
+            if (!HeldByAnother(PathOf(candidate), url)) return candidate;
+        }
+    }
+
+    private static string PathOf(string name) => Path.GetFullPath(StorageUtils.GetFullPath(name));
+
+    private static bool HeldByAnother(string localPath, string url)
+    {
+        foreach (var entry in cacheIndex.entries.Values)
+            if (entry.localPath == localPath && entry.url != url) return true;
+        return false;
     }
 
     protected override void OnDisable()
@@ -198,13 +239,15 @@ public class AssetDownloader : MonoSingleton<AssetDownloader>
         string? localPath = null;
         if (cacheIndex.entries.TryGetValue(url, out var entry))
         {
-            if (entry.version == version && File.Exists(entry.localPath))
+            // A file another URL also claims may hold that URL's download: never served, never deleted here.
+            var shared = HeldByAnother(entry.localPath, url);
+            if (entry.url == url && entry.version == version && !shared && File.Exists(entry.localPath))
             {
                 localPath = entry.localPath;
             }
             else
             {
-                if (entry.version != version) DeleteCachedFile(entry);
+                if (entry.version != version && !shared) DeleteCachedFile(entry);
                 cacheIndex.entries.Remove(url);
             }
         }

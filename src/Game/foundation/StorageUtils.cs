@@ -7,7 +7,8 @@ namespace Zav.Utils;
 /// <summary>
 /// Files under the persistent data folder: bytes, text and records as JSON, optionally obfuscated with a
 /// password (Base64 of <see cref="AesStringCipher"/> output). A path is either full or a name relative to
-/// the data folder; a relative name that would lead outside the folder is refused with a warning. Every
+/// the data folder; a relative name that would lead outside the folder (also through a link) or that
+/// the file system cannot take (a NUL character, a trailing separator, too long) is refused with a warning. Every
 /// whole-file write is atomic. Missing files give none; unreadable content gives none with a warning.
 /// Failures of the file system itself reach the caller.
 /// </summary>
@@ -159,8 +160,8 @@ public static class StorageUtils
     {
         if (string.IsNullOrEmpty(path)) return null;
         if (isFullPath) return path;
-        var full = DataFolder.ResolveInside(DataFolderPath, path);
-        if (full is null) GameLog.Warning($"Refused storage path '{path}': it lies outside the data folder");
-        return full;
+        if (DataFolder.TryResolveInside(DataFolderPath, path, out var full, out var reason)) return full;
+        GameLog.Warning($"Refused storage path '{path.Replace("\0", "\\0")}': {reason}");
+        return null;
     }
 }

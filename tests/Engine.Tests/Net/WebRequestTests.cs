@@ -128,6 +128,18 @@ public sealed class WebRequestTests : IDisposable
     }
 
     [Fact]
+    public void An_announced_length_is_not_reserved_before_the_bytes_arrive()
+    {
+        var body = server.ServeFed("/big", announcedLength: 60L * 1024 * 1024);
+        body.Send(new byte[10]);
+        var request = WebRequest.Get(host.World, server.Url("/big"));
+        Assert.True(host.RunNetUntil(() => request.BytesReceived == 10, 200));
+
+        Assert.InRange(request.ReceivingCapacity, 10, 1024 * 1024);
+        request.Dispose();
+    }
+
+    [Fact]
     public void A_steady_body_without_a_length_never_times_out()
     {
         var body = server.ServeFed("/steady");

@@ -38,4 +38,65 @@ public class AtomicFileTests : IDisposable
         Assert.Equal("short", File.ReadAllText(path));
         Assert.Equal(new[] { "save" }, Directory.GetFiles(Path.GetDirectoryName(path)!).Select(Path.GetFileName));
     }
+
+    [Fact]
+    public void LeftoverTemporaryFilesOfEarlierRunsAreRemovedAndNothingElse()
+    {
+        var runStart = DateTime.UtcNow.AddMinutes(-1);
+        var outside = Directory.CreateTempSubdirectory("kestrune-outside-").FullName;
+        try
+        {
+            string Make(string relative, bool old)
+            {
+                var path = Path.Combine(dir, relative);
+                Directory.CreateDirectory(Path.GetDirectoryName(path)!);
+                File.WriteAllText(path, "x");
+                if (old) File.SetLastWriteTimeUtc(path, runStart.AddHours(-1));
+                return path;
+            }
+            var hex = Guid.NewGuid().ToString("N");
+            var gone = new[] { Make($".save.{hex}.tmp", true), Make($"sub/.prefs.json.{hex}.tmp", true) };
+            var kept = new[]
+            {
+                Make($".save.{Guid.NewGuid():N}.tmp", false), // written during this run
+                Make("save", true),
+                Make(".save.nothex.tmp", true),
+                Make($"save.{hex}.tmp", true),
+            };
+            var beyondLink = Path.Combine(outside, $".x.{hex}.tmp");
+            File.WriteAllText(beyondLink, "x");
+            File.SetLastWriteTimeUtc(beyondLink, runStart.AddHours(-1));
+            Directory.CreateSymbolicLink(Path.Combine(dir, "linked"), outside);
+
+            Assert.Equal(2, AtomicFile.RemoveLeftovers(dir, runStart));
+
+            Assert.All(gone, p => Assert.False(File.Exists(p), p));
+            Assert.All(kept, p => Assert.True(File.Exists(p), p));
+            Assert.True(File.Exists(beyondLink));
+        }
+        finally
+        {
+            Directory.Delete(outside, true);
+        }
+    }
+
+    [Fact]
+    public void AWorldClearsTheLeftoversOfItsDataFolderAtStart()
+    {
+        var leftover = Path.Combine(dir, $".prefs.json.{Guid.NewGuid():N}.tmp");
+        File.WriteAllText(leftover, "half");
+        File.SetLastWriteTimeUtc(leftover, DateTime.UtcNow.AddHours(-1));
+
+        using var host = new Zav.Engine.Hosting.HeadlessHost(new() { DataPath = dir });
+
+        Assert.False(File.Exists(leftover));
+    }
+
+    [Fact]
+    public void ANameTooLongForATemporaryNameBesideItIsStillWritten()
+    {
+        var path = Path.Combine(dir, new string('n', 250));
+        AtomicFile.WriteAllText(path, "fits");
+        Assert.Equal("fits", File.ReadAllText(path));
+    }
 }

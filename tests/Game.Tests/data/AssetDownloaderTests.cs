@@ -169,6 +169,88 @@ public sealed class AssetDownloaderTests : IDisposable
     }
 
     [Theory]
+    [InlineData("prefs.json")]
+    [InlineData("prefs.json.corrupt-20260101000000")]
+    [InlineData("kestrune.log")]
+    [InlineData("kestrune.prev.log")]
+    [InlineData(UserDataFile.FileName)]
+    [InlineData(UserDataFile.FileName + ".corrupt-20260101000000")]
+    [InlineData(Zav.Engine.Platform.AnalyticsService.FileName)]
+    [InlineData(Zav.Engine.Platform.AnalyticsService.PreviousFileName)]
+    [InlineData(AchievementProgressFiles.PropertiesFileName)]
+    [InlineData(AchievementProgressFiles.StatesFileName)]
+    [InlineData("some_song" + SongTileDataCache.SavedExtension)]
+    [InlineData(".prefs.json.0123456789abcdef0123456789abcdef.tmp")]
+    public void A_plain_name_never_takes_a_name_the_game_keeps_for_itself(string name)
+    {
+        var url = "http://h/files/" + name;
+        Assert.Equal(AssetDownloader.LocalFileName(url, true), AssetDownloader.LocalFileName(url, false));
+    }
+
+    [Fact]
+    public void A_download_named_like_the_preferences_never_becomes_them()
+    {
+        var url = server.Url("/cfg/prefs.json");
+        server.ServeBytes("/cfg/prefs.json", Bytes("remote"));
+        DownloadAndWait(url, 1, hide: false);
+        Assert.False(File.Exists(Path.Combine(dataPath, "prefs.json")));
+
+        host.World.Prefs.SetInt("coins", 5);
+        host.World.Prefs.Save();
+        var hit = DownloadAndWait(url, 1, hide: false);
+
+        Assert.Equal("remote", Encoding.UTF8.GetString(hit.bytes!));
+        Assert.Equal(1, server.RequestCount("/cfg/prefs.json"));
+        Assert.Equal(5, new Zav.Engine.Storage.Prefs(host.World.Prefs.FilePath, host.World.Log).GetInt("coins"));
+    }
+
+    [Fact]
+    public void Two_urls_that_share_a_hidden_name_keep_their_own_files()
+    {
+        AssetDownloader.HiddenNameHook = _ => "1234";
+        try
+        {
+            var (a, b) = (server.Url("/x/a.mid"), server.Url("/y/b.mid"));
+            server.ServeBytes("/x/a.mid", Bytes("from a"));
+            server.ServeBytes("/y/b.mid", Bytes("from b"));
+            DownloadAndWait(a, 1);
+            DownloadAndWait(b, 1);
+
+            var (entryA, entryB) = (AssetDownloader.CacheIndex.entries[a], AssetDownloader.CacheIndex.entries[b]);
+            Assert.NotEqual(entryA.localPath, entryB.localPath);
+            Assert.Equal("from a", Encoding.UTF8.GetString(DownloadAndWait(a, 1).bytes!));
+            Assert.Equal("from b", Encoding.UTF8.GetString(DownloadAndWait(b, 1).bytes!));
+            Assert.Equal(1, server.RequestCount("/x/a.mid"));
+
+            AssetDownloader.RemoveAsset(b);
+            Assert.Equal("from a", File.ReadAllText(entryA.localPath));
+        }
+        finally
+        {
+            AssetDownloader.HiddenNameHook = null;
+        }
+    }
+
+    [Fact]
+    public void A_cached_file_that_another_url_also_claims_is_not_served()
+    {
+        var (a, b) = (server.Url("/x/a.mid"), server.Url("/y/b.mid"));
+        var shared = Path.Combine(dataPath, "1234");
+        File.WriteAllText(shared, "from b");
+        File.WriteAllText(IndexPath, Encrypted(new AssetCacheIndex.SavedForm
+        {
+            entries = [new AssetCacheEntry { url = a, localPath = shared, version = 1 }, new AssetCacheEntry { url = b, localPath = shared, version = 1 }],
+        }));
+        server.ServeBytes("/x/a.mid", Bytes("from a"));
+
+        var o = DownloadAndWait(a, 1);
+
+        Assert.Equal("from a", Encoding.UTF8.GetString(o.bytes!));
+        Assert.Equal("from b", File.ReadAllText(shared));
+        Assert.NotEqual(shared, AssetDownloader.CacheIndex.entries[a].localPath);
+    }
+
+    [Theory]
     [InlineData("http://h/songs/Tiếng Việt.mid", false, null)]
     [InlineData("http://h/songs/Tiếng_Việt.mid", false, "Tieng_Viet.mid")]
     [InlineData("http://h/a/..", false, null)]

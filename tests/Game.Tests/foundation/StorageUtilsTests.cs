@@ -130,6 +130,33 @@ public sealed class StorageUtilsTests : GameWorldTest
     }
 
     [Theory]
+    [InlineData("a\0b", "NUL")]
+    [InlineData("sub/", "separator")]
+    [InlineData("long", "too long")]
+    [InlineData("out/escaped", "link")]
+    public void ANameTheFileSystemCannotTakeOrALinkOutOfTheFolderIsRefusedInEveryCall(string name, string reason)
+    {
+        var outside = Directory.CreateTempSubdirectory("kestrune-out-").FullName;
+        try
+        {
+            Directory.CreateSymbolicLink(InData("out"), outside);
+            if (name == "long") name = new string('n', 300);
+
+            Assert.Null(StorageUtils.SaveText("x", name));
+            Assert.Null(StorageUtils.LoadText(name));
+            Assert.False(StorageUtils.FileExists(name));
+            StorageUtils.DeleteFile(name);
+
+            Assert.Empty(Directory.GetFiles(outside));
+            Assert.Equal(4, log.MessagesAt(LogLevel.Warning).Count(m => m.StartsWith("Refused storage path") && m.Contains(reason)));
+        }
+        finally
+        {
+            Directory.Delete(outside, true);
+        }
+    }
+
+    [Theory]
     [InlineData("../escaped")]
     [InlineData("a/../../escaped")]
     [InlineData("/tmp/escaped-absolute")]

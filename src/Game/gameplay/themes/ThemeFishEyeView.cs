@@ -78,7 +78,7 @@ public sealed class ThemeFishEyeView : Component
         var centredHere = ReferenceEquals(centred, GameObject);
         if (item.adsBlock)
         {
-            var id = ThemeBindings.IdTheme;
+            var id = GameManager.idTheme;
             // A running trial keeps only its own theme unlocked.
             if (id != 0 && now < lockTime && id != item.themeIndex && item.isThisThemeUnlock)
             {
@@ -90,7 +90,7 @@ public sealed class ThemeFishEyeView : Component
         {
             initialized = true;
             var theme = -1;
-            if (now < lockTime && item.adsBlock && item.themeIndex == ThemeBindings.IdTheme) theme = ThemeBindings.IdTheme;
+            if (now < lockTime && item.adsBlock && item.themeIndex == GameManager.idTheme) theme = GameManager.idTheme;
             else if (now >= lockTime && !item.adsBlock) theme = 0;
             if (theme >= 0)
             {

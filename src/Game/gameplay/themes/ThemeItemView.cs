@@ -82,7 +82,7 @@ public sealed class ThemeItemView : Component
         if (!adsBlock) return;
         CheckThemeLock();
         var now = Now;
-        var current = themeIndex == ThemeBindings.IdTheme;
+        var current = themeIndex == GameManager.idTheme;
         if (now >= LockTime && !current && !isThisThemeUnlock)
         {
             ShowVideoButton();
@@ -112,8 +112,8 @@ public sealed class ThemeItemView : Component
         if (!adsBlock) return;
         var now = Now;
         var lockTime = LockTime;
-        if (now >= lockTime && themeIndex != ThemeBindings.IdTheme) isThisThemeUnlock = false;
-        else if (now < lockTime && themeIndex == ThemeBindings.IdTheme) isThisThemeUnlock = true;
+        if (now >= lockTime && themeIndex != GameManager.idTheme) isThisThemeUnlock = false;
+        else if (now < lockTime && themeIndex == GameManager.idTheme) isThisThemeUnlock = true;
     }
 
     /// <summary>The select button: centres the entry; the selection itself happens when the centring ends.</summary>
@@ -174,19 +174,19 @@ public sealed class ThemeItemView : Component
     public void TrySelectedTheme()
     {
         isThisThemeUnlock = true;
-        ThemeBindings.IdTheme = themeIndex;
+        GameManager.idTheme = themeIndex;
         if (themeManager is not null)
         {
             themeManager.currentTheme = themeIndex;
             themeManager.ChangeTheme(themeIndex);
         }
-        ThemeBindings.IsThemeUnlock = true;
+        GameManager.isThemeUnlock = true;
     }
 
     /// <summary>Previews a locked theme.</summary>
     public void ShowThemeOnLy()
     {
         themeManager?.ShowThemeDemo(themeIndex);
-        ThemeBindings.IsThemeUnlock = false;
+        GameManager.isThemeUnlock = false;
     }
 }

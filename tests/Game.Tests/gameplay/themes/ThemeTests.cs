@@ -174,15 +174,15 @@ public sealed class ThemeTests : GameWorldTest
         Assert.Equal(0, m.currentTheme);
         Assert.True(free.btnSelected!.ActiveSelf);
         Assert.False(free.btnSelect!.ActiveSelf);
-        Assert.True(ThemeBindings.IsThemeUnlock);
+        Assert.True(GameManager.isThemeUnlock);
 
         banner.CenterOn(6);
         Settle();
         var locked = banner.Entries[6];
         Assert.Same(locked, ThemeItemView.Instance);
         Assert.Equal("Themes/Theme7/tile", NameOf(m.tile));
-        Assert.False(ThemeBindings.IsThemeUnlock);
-        Assert.Equal(0, ThemeBindings.IdTheme);
+        Assert.False(GameManager.isThemeUnlock);
+        Assert.Equal(0, GameManager.idTheme);
         Assert.True(locked.btnAds!.ActiveSelf);
         Assert.False(locked.btnSelect!.ActiveSelf || locked.btnSelected!.ActiveSelf);
         Assert.True(free.btnSelect.ActiveSelf);
@@ -205,7 +205,7 @@ public sealed class ThemeTests : GameWorldTest
         host.Step();
         ads[^1](true);
         Assert.Equal(Now + 600, ProfileHelper.Instance.TimeToLockTheme);
-        Assert.Equal(2, ThemeBindings.IdTheme);
+        Assert.Equal(2, GameManager.idTheme);
         Assert.True(banner.Entries[2].isThisThemeUnlock);
         Assert.Equal("Themes/Theme3/tile", NameOf(m.tile));
 
@@ -214,7 +214,7 @@ public sealed class ThemeTests : GameWorldTest
         host.Step();
         ads[^1](true);
         Settle();
-        Assert.Equal(5, ThemeBindings.IdTheme);
+        Assert.Equal(5, GameManager.idTheme);
         Assert.Same(banner.Entries[5], ThemeItemView.Instance);
         Assert.False(banner.Entries[2].isThisThemeUnlock);
         Assert.True(banner.Entries[2].btnAds!.ActiveSelf);
@@ -244,7 +244,7 @@ public sealed class ThemeTests : GameWorldTest
         item.adsBlock = video;
         item.themeIndex = entryTheme;
         entry.SetActive(true);
-        ThemeBindings.IdTheme = selected;
+        GameManager.idTheme = selected;
         ProfileHelper.Instance.TimeToLockTheme = Now - secondsPastEnd;
         item.isThisThemeUnlock = before;
         item.CheckThemeLock();
