@@ -91,6 +91,8 @@ if grep -q 'case "engine"' src/Desktop/Demos.cs; then
     smoke demo-engine-first-frame demo-engine-first-frame.png --demo-engine --frames 1
 fi
 if grep -q 'case "ui"' src/Desktop/Demos.cs; then smoke demo-ui demo-ui.png --demo-ui; fi
+# A shipped song played with automatic presses: lanes, scrolling tiles, faded presses, a lit long tile, a score.
+if grep -q 'case "play"' src/Desktop/Demos.cs; then smoke demo-play demo-play.png --demo-play greensleeves --auto --frames 600; fi
 if DISPLAY=$display bash tools/ci/data-folder-check.sh "$game" "$out" > "$out/data-folder-check.log" 2>&1; then
     pass "data folder checks"
 else
@@ -125,6 +127,8 @@ if grep -q 'case "parallax"' src/Desktop/Demos.cs; then
     done
     cp "$out/parallax-240.png" "$out/parallax.png" 2>/dev/null
 fi
+# Listen mode: the song plays itself on the tile field (long tiles light by themselves, no score).
+if grep -q 'case "play"' src/Desktop/Demos.cs; then smoke demo-play-listen demo-play-listen.png --demo-play greensleeves --listen --frames 600; fi
 # The UI demo driven by a script, a shot after each step.
 script_run() {
     local label=$1 script=$2
