@@ -1,4 +1,5 @@
 using System.Numerics;
+using Zav.Engine;
 using Zav.Engine.Input;
 
 namespace Zav.Kestrune.Tests.Gameplay;
@@ -63,5 +64,37 @@ public class InGameUIControllerTests : PlayFieldTest
         Assert.Contains(60, NotesOn);
         Assert.Equal(PerfectSystem.Perfect, scene.Perfect.LastGrade);
         Assert.Contains("totalNoteHit 1", services.Events);
+    }
+}
+
+public class NoteBonusTests : PlayFieldTest
+{
+    [Theory]
+    [InlineData(BonusType.Diamond, "diamond +1")]
+    [InlineData(BonusType.Life, "life +1")]
+    public void A_bonus_two_lanes_away_gives_its_reward_once_with_the_diamond_effect(BonusType type, string reward)
+    {
+        Start(Enumerable.Range(0, 14).Select(i => Tap(60 + i)).ToArray());
+        var row = Active(0);
+        tileField.CreateNewNote(Tap(90), 0, Y(Active(11)) + 480f - tileField.fixStartHeight, 0, 12, 1, 480, true, type);
+        var bonus = Assert.Single(tileField.bonusTiles);
+        Assert.Equal(3, bonus.lane);
+        Assert.Equal(type, bonus.bonusType);
+        Assert.Same(bonus.Normal, bonus.data);
+        Assert.Equal(type == BonusType.Life ? NoteBonus.LifeSprite : NoteBonus.DiamondSprite, bonus.sprite!.Sprite!.Name);
+        Assert.Equal(13, tileField.GetCountNoteActive());
+        Key(row.lane);
+
+        bonus.Press(null);
+        bonus.Press(null);
+        Assert.Equal(1, services.Events.Count(e => e == reward));
+        Assert.Equal(1, services.Events.Count(e => e == "diamond effect"));
+        Assert.Equal(1, services.Events.Count(e => e == "pickDiamondInGame 1"));
+        Assert.Equal(1, Score);
+
+        play.PrepareNewGame();
+        host.Step();
+        Assert.Empty(tileField.bonusTiles);
+        Assert.False(bonus.IsAlive());
     }
 }

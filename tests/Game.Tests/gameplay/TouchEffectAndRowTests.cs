@@ -148,3 +148,23 @@ public class TouchEffectAndRowTests : PlayFieldTest
         Assert.Equal(77f, tile.touchSprite.Size.Y);
     }
 }
+
+public class TileThemeTests : PlayFieldTest
+{
+    [Fact]
+    public void Tiles_on_the_field_repaint_themselves_when_the_theme_changes()
+    {
+        var themes = host.World.CreateGameObject("Themes").AddComponent<ThemeManager>();
+        Install(Tap(60), Hold(2, 62), Tap(64), Tap(65));
+        var simple = tileField.activeTiles.First(t => t is not NoteMulti);
+        var multi = (NoteMulti)tileField.activeTiles.First(t => t is NoteMulti);
+        Assert.Equal(ThemeResources.SpritePath(0, "tile"), simple.sprite!.Sprite!.Name);
+
+        themes.ChangeTheme(3);
+        Assert.Equal(ThemeResources.SpritePath(3, "tile"), simple.sprite.Sprite!.Name);
+        Assert.Equal(ThemeResources.SpritePath(3, "longtile_body"), multi.sprite!.Sprite!.Name);
+        Assert.Equal(ThemeResources.SpritePath(3, "longtile_click_head_clicked"), multi.spriteHead[1]!.Name);
+        // The start tile keeps its own picture; the theme manager paints it.
+        Assert.NotEqual(simple.sprite.Sprite, tileField.startObj!.sprite!.Sprite);
+    }
+}
