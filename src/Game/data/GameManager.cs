@@ -266,9 +266,7 @@ public sealed class GameManager : MonoSingleton<GameManager>
     public void SaveUserData(bool flag = false)
     {
         var profile = ProfileHelper.Instance;
-        if (!profile.IsUserDataInitialized) return;
-        profile.IncreaseDataVersion();
-        Zav.Kestrune.UserDataFile.Save(profile.SerializedUserData());
+        if (profile.IsUserDataInitialized) Zav.Kestrune.UserDataFile.SaveProfile(profile);
     }
 
     public void SaveAchievementValue()

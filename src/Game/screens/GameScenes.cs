@@ -2,6 +2,7 @@ using System.Numerics;
 using ProjectConstants;
 using Zav.Engine;
 using Zav.Engine.Rendering;
+using Zav.Engine.Rendering.Animation;
 using Zav.Engine.Screens;
 using Zav.Engine.UI;
 
@@ -18,13 +19,23 @@ public static class GameScenes
         stack.Register(Scenes.SplashScreen.GetName(), SplashScreenController.Build);
         stack.Register(Scenes.MessageBoxPopup.GetName(), BuildMessageBox);
         stack.Register(Scenes.Loading.GetName(), static root => root.AddComponent<LoadingSceneController>());
+        stack.Register(Scenes.LivesPopup.GetName(), LivesPopUpController.Build);
     }
+
+    /// <summary>A popup panel's grow or shrink over a fifth of a second.</summary>
+    private static AnimationClip Pop(string name, float from, float to) =>
+        new AnimationClip(name).AddCurve(AnimationCurve.EaseInOut(0f, from, 0.2f, to),
+            static (go, v) => go.Transform.LocalScale = new Vector3(v, v, 1f));
 
     private static void BuildMessageBox(GameObject root)
     {
         var box = root.AddComponent<MessageBoxController>();
-        root.AddComponent<PopupMotion>();
         var panel = UiFactory.AddPanel(root.Transform, "Panel", new Vector2(540, 960), new Vector2(900, 620), UiFactory.Panel, Color.White);
+        var motion = root.AddComponent<PopupMotion>();
+        motion.animationController = panel.GameObject.AddComponent<AnimationPlayer>();
+        motion.animationController.PlayOnEnable = false;
+        motion.animationShow = Pop("show", 0.9f, 1f);
+        motion.animationHide = Pop("hide", 1f, 0.9f);
         panel.RaycastTarget = true; // a press on the panel is no press on what lies under it
         box.lbMessage = UiFactory.AddLabel(panel.Transform, "Message", new Vector2(0, 110), new Vector2(780, 300), 56);
         box.lbMessage.Color = Color.FromRgb(0x1F2937);
