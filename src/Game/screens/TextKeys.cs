@@ -8,4 +8,20 @@ public static class TextKeys
     public const string lbNoBtn = "lbNoBtn";
     public const string lbLoading = "lbLoading";
     public const string lbReady = "lbReady";
+    public const string tabHome = "tabHome";
+    public const string tabSongs = "tabSongs";
+    public const string tabAchievements = "tabAchievements";
+    public const string tabSettings = "tabSettings";
+    public const string lbNoNetwork = "lbNoNetwork";
+    public const string lbNoVideo = "lbNoVideo";
+    public const string lbHot = "lbHot";
+    public const string lbNew = "lbNew";
+    public const string lbTry = "lbTry";
+    public const string lbBuySongStar = "lbBuySongStar";
+    public const string lbHomeTitle = "lbHomeTitle";
+    public const string lbLastPlayed = "lbLastPlayed";
+    public const string lbReplay = "lbReplay";
+    public const string lbSpin = "lbSpin";
+    public const string tabFavorites = "tabFavorites";
+    public const string lbNoFavorites = "lbNoFavorites";
 }
