@@ -183,6 +183,7 @@ public sealed class GameInitializer : Component
             // The profile starts from its defaults; the game goes on with them rather than wait for ever.
             Log.Error("Error loading user data");
         }
+        Step("lives", Zav.Utils.LivesManager.Instance.Initialize);
         Step("high scores", HighScoreManager.Instance.Initialize);
         initSteps[4] = true;
         Log.Info("Start-up: user data loaded");

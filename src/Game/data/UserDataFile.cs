@@ -52,7 +52,7 @@ public static class UserDataFile
             return null;
         }
         if (!File.Exists(path)) return null;
-        var stamp = DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        var stamp = GameRuntime.World.Time.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         var kept = $"{path}.corrupt-{stamp}";
         for (var n = 1; File.Exists(kept); n++) kept = $"{path}.corrupt-{stamp}-{n}";
         try

@@ -5,9 +5,9 @@ namespace Zav.Kestrune;
 /// <summary>Every play from a screen asks here first: with no life left the lives popup opens instead.</summary>
 public static class PlayGate
 {
-    public static bool CanPlaySong() => ProfileHelper.Instance.CurrentLife > 0;
+    public static bool CanPlaySong() => LivesManager.Instance.CanPlaySong();
 
-    public static void ShowLivesPopup() => SceneManager.Instance.OpenPopup(Scenes.LivesPopup);
+    public static void ShowLivesPopup() => LivesManager.Instance.ShowLivesPopup();
 
     /// <summary>Makes the song the hub's current level.</summary>
     public static void SetCurrentLevel(SongDataModel song)

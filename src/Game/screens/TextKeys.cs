@@ -24,4 +24,15 @@ public static class TextKeys
     public const string lbSpin = "lbSpin";
     public const string tabFavorites = "tabFavorites";
     public const string lbNoFavorites = "lbNoFavorites";
+    public const string pu_close = "pu_close";
+    public const string pu_lives_title = "pu_lives_title";
+    public const string pu_lives_video = "pu_lives_video";
+    public const string pu_daily_title = "pu_daily_title";
+    public const string pu_daily_day = "pu_daily_day";
+    public const string pu_daily_claim = "pu_daily_claim";
+    public const string pu_spin_title = "pu_spin_title";
+    public const string pu_spin_free = "pu_spin_free";
+    public const string pu_spin_video = "pu_spin_video";
+    public const string pu_spin_claim = "pu_spin_claim";
+    public const string pu_spin_reward = "pu_spin_reward";
 }

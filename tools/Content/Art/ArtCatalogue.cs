@@ -69,6 +69,8 @@ public static class ArtCatalogue
         Add("Atlas/chunk_active", 280, 360, a => PlayArt.Chunk(a, lit: true));
         Add("Atlas/dot", 40, 40, a => PlayArt.Dot(a, lit: false));
         Add("Atlas/dot_light", 40, 40, a => PlayArt.Dot(a, lit: true));
+        Add("Atlas/wheel_rim", 800, 800, RewardArtPainters.WheelRim);
+        Add("Atlas/wheel_needle", 96, 140, RewardArtPainters.WheelNeedle);
         // Reward icons.
         Add("Atlas/heart_icon_2", 96, 96, PlayArt.HeartIcon);
         Add("Atlas/icon_ruby", 96, 96, PlayArt.GemIcon);
@@ -120,6 +122,10 @@ public static class ArtCatalogue
         Add("UI/selected", 96, 96, UiArt.Selected);
         Add("UI/progress_bg", 400, 32, a => UiArt.ProgressBar(a, fill: false));
         Add("UI/progress_fill", 400, 32, a => UiArt.ProgressBar(a, fill: true));
+        Add("UI/life_bar", 640, 96, RewardArtPainters.LifeBar);
+        Add("UI/life_bar_fill", 624, 80, RewardArtPainters.LifeBarFill);
+        Add("UI/day_locked", 96, 96, RewardArtPainters.DayLocked);
+        Add("UI/day_claimed", 96, 96, RewardArtPainters.DayClaimed);
         list.Add(new ArtEntry("UI/parallax_bg", 540, 2160, UiArt.ParallaxPicture) { Opaque = true });
         Add("UI/parallax_hint", 120, 120, UiArt.ParallaxHint);
         Add("UI/loading_cell", 48, 48, UiArt.LoadingCell);
