@@ -39,7 +39,11 @@ public sealed class HomeSceneController : SlidingScreen
     private bool rewardCheckPending;
     private bool started;
 
-    static HomeSceneController() => GameStatics.OnReset(static () => DailyRewardCheck = DefaultDailyRewardCheck);
+    static HomeSceneController() => GameStatics.OnReset(static () =>
+    {
+        DailyRewardCheck = DefaultDailyRewardCheck;
+        RewardVideo = static () => GameLog.Info("Rewarded video: the ad policy is not there yet");
+    });
 
     private static void DefaultDailyRewardCheck() => GameLog.Info("Daily reward check: no daily rewards in this build");
 
@@ -191,8 +195,11 @@ public sealed class HomeSceneController : SlidingScreen
     public void ShowRewardVideo()
     {
         AnalyticsHelper.Instance?.LogClickItem("Reward ads in HOME");
-        AdHelperLink.ShowVideoReward();
+        RewardVideo();
     }
+
+    /// <summary>The ad policy's rewarded video; the services bind it when they start.</summary>
+    public static Action RewardVideo { get; set; } = static () => GameLog.Info("Rewarded video: the ad policy is not there yet");
 
     public void OpenSpinPopUP()
     {
@@ -251,9 +258,9 @@ public sealed class HomeSceneController : SlidingScreen
         replay.Clicked += home.ReplayLastSong;
 
         // hot and new songs in one table
-        var view = UiFactory.Add<ScrollView>(root.Transform, "SongScroll", new Vector2(540, 840), new Vector2(1040, 1180));
+        var view = UiFactory.Add<ScrollView>(root.Transform, "SongScroll", new Vector2(540, 920), new Vector2(1040, 1040));
         var table = world.CreateGameObject("Table", view.Transform);
-        table.Transform.LocalPosition = new Vector3(-500, 580, 0);
+        table.Transform.LocalPosition = new Vector3(-500, 510, 0);
         view.Content = table.Transform;
         home.uiTable = table.AddComponent<TableLayout>();
         home.uiTable.Columns = 1;

@@ -1,4 +1,5 @@
 using ProjectConstants;
+using Zav.Utils;
 
 namespace Zav.Kestrune;
 

@@ -219,14 +219,14 @@ public sealed class SongItemView : Component
         var row = UiFactory.AddPanel(parent, name, Vector2.Zero, new Vector2(1000, RowHeight - 14), UiFactory.Panel, Color.FromRgb(0xF8FAFC));
         var item = row.GameObject.AddComponent<SongItemView>();
 
-        item.lbIndex = UiFactory.AddLabel(row.Transform, "Index", new Vector2(-440, 0), new Vector2(90, 80), 44);
+        item.lbIndex = UiFactory.AddLabel(row.Transform, "Index", new Vector2(-440, 22), new Vector2(90, 70), 44);
         item.lbIndex.Color = Color.FromRgb(0x64748B);
         item.lbIndex.Wrap = false;
-        item.lbSongTitle = UiFactory.AddLabel(row.Transform, "Title", new Vector2(-110, 26), new Vector2(560, 60), 42);
+        item.lbSongTitle = UiFactory.AddLabel(row.Transform, "Title", new Vector2(-150, 26), new Vector2(460, 60), 40);
         item.lbSongTitle.Alignment = Zav.Engine.Text.TextAlignment.Left;
         item.lbSongTitle.Wrap = false;
         item.lbSongTitle.Color = Color.FromRgb(0x0F172A);
-        item.lbAuthor = UiFactory.AddLabel(row.Transform, "Author", new Vector2(-110, -30), new Vector2(560, 44), 30);
+        item.lbAuthor = UiFactory.AddLabel(row.Transform, "Author", new Vector2(-150, -30), new Vector2(460, 44), 28);
         item.lbAuthor.Alignment = Zav.Engine.Text.TextAlignment.Left;
         item.lbAuthor.Wrap = false;
         item.lbAuthor.Color = Color.FromRgb(0x475569);
@@ -247,9 +247,9 @@ public sealed class SongItemView : Component
         var locked = world.CreateGameObject("Locked", row.Transform);
         locked.Transform.LocalPosition = Vector3.Zero;
         item.lockedGroup = locked;
-        var lockIcon = UiFactory.Add<UiSprite>(locked.Transform, "Lock", new Vector2(215, 30), new Vector2(56, 56));
+        var lockIcon = UiFactory.Add<UiSprite>(locked.Transform, "Lock", new Vector2(190, 30), new Vector2(56, 56));
         lockIcon.Sprite = sprites.Load("UI/icon_lock");
-        item.lblDeficientStar = UiFactory.AddLabel(locked.Transform, "MissingStars", new Vector2(215, -34), new Vector2(200, 40), 26);
+        item.lblDeficientStar = UiFactory.AddLabel(locked.Transform, "MissingStars", new Vector2(190, -34), new Vector2(200, 40), 22);
         item.lblDeficientStar.Color = Color.FromRgb(0x64748B);
         item.lblDeficientStar.Wrap = false;
         var buy = UiFactory.AddButton(locked.Transform, "BtnBuy", new Vector2(380, 28), new Vector2(170, 70), UiFactory.ButtonGreen, out var price);
@@ -266,7 +266,7 @@ public sealed class SongItemView : Component
         // favourite marks: element 0 not a favourite, element 1 a favourite
         var fav = UiFactory.Add<Button>(row.Transform, "BtnFavorite", new Vector2(-200, 26), new Vector2(1, 1));
         item.favoriteImagesContainer = fav.GameObject;
-        fav.Transform.LocalPosition = new Vector3(120, -30, 0);
+        fav.Transform.LocalPosition = new Vector3(-440, -36, 0);
         fav.Size = new Vector2(60, 60);
         fav.Clicked += item.changeFavorite;
         item.favoriteImages[0] = FavouriteMark(fav.Transform, "NotFavorite", "UI/star_off");
