@@ -189,9 +189,16 @@ public sealed class SongItemView : Component
         foreach (var t in hidden) t.GameObject.SetActive(false);
     }
 
+    public const float TitleFontSize = 40f;
+
+    /// <summary>Sets the title, smaller when a long one would run into the row's marks.</summary>
     public void SetTitle(string text)
     {
-        if (lbSongTitle is not null) lbSongTitle.Text = text;
+        if (lbSongTitle is null || lbSongTitle.Text == text) return;
+        lbSongTitle.FontSize = TitleFontSize;
+        lbSongTitle.Text = text;
+        var width = lbSongTitle.TextSize.X;
+        if (width > lbSongTitle.Size.X) lbSongTitle.FontSize = MathF.Max(24f, TitleFontSize * lbSongTitle.Size.X / width);
     }
 
     public bool isFavorited(string storeID) => Contains(ProfileHelper.Instance.ListFavoriteSongs, storeID);
@@ -269,8 +276,8 @@ public sealed class SongItemView : Component
         fav.Transform.LocalPosition = new Vector3(-440, -36, 0);
         fav.Size = new Vector2(60, 60);
         fav.Clicked += item.changeFavorite;
-        item.favoriteImages[0] = FavouriteMark(fav.Transform, "NotFavorite", "UI/star_off");
-        item.favoriteImages[1] = FavouriteMark(fav.Transform, "Favorite", "UI/star_on");
+        item.favoriteImages[0] = FavouriteMark(fav.Transform, "NotFavorite", "UI/star_off", Color.FromRgb(0xCBD5E1));
+        item.favoriteImages[1] = FavouriteMark(fav.Transform, "Favorite", "UI/star_on", Color.FromRgb(0xF472B6));
         item.favoriteImages[1]!.SetActive(false);
         fav.GameObject.SetActive(false);
 
@@ -307,11 +314,11 @@ public sealed class SongItemView : Component
         return marks;
     }
 
-    private static GameObject FavouriteMark(Transform parent, string name, string sprite)
+    private static GameObject FavouriteMark(Transform parent, string name, string sprite, Color color)
     {
         var mark = UiFactory.Add<UiSprite>(parent, name, Vector2.Zero, new Vector2(50, 50));
         mark.Sprite = parent.GameObject.World.Rendering().Sprites.Load(sprite);
-        mark.Color = Color.FromRgb(0xF472B6);
+        mark.Color = color;
         return mark.GameObject;
     }
 }
