@@ -18,13 +18,17 @@ public sealed record CommandLine
           --demo-engine       show the engine's drawing test scene
           --demo-ui           show the UI toolkit's demo screen
           --demo-audio        play a scale and a chord
+          --demo-play STOREID play a shipped song from its start tile; with
+              --listen        the song plays itself (auto play, no score)
+              --convert       tiles are converted from the song's MIDI file at start
           --demo-services     the phone services' desktop stand-ins: ads, consent, analytics, reminders, share
           --ad FORM           with --demo-services: open an ad of that form (banner, interstitial, rewarded)
           --demo-themes       the theme list over every tile kind; cycles the nine themes every 2 s
           --theme N           with --demo-themes: stay on theme N (0..8)
           --demo-parallax     a self-scrolling list over the parallax picture and its scroll hint
           --demo-progress     the player's progress: lives, diamonds, stars, crowns, quests and achievements
-          --auto              with --demo-progress: press "Finish play" by itself at frame 60
+          --auto              with --demo-progress: press "Finish play" by itself at frame 60;
+                              with --demo-play: tiles are pressed by themselves as they reach the bottom
           --help              show this text
         Script events, one a line: WHEN ACTION ARGS ('#' starts a comment).
           WHEN: N (frame N), +N (N frames after the previous event), NAME+N (N frames after screen NAME gains focus)
@@ -40,9 +44,15 @@ public sealed record CommandLine
 
     public bool ShowHelp { get; init; }
 
-    /// <summary>A demo to run instead of the game ("engine", "ui", "audio"), or none.</summary>
+    /// <summary>A demo to run instead of the game ("engine", "ui", "audio", "play"), or none.</summary>
     public string? Demo { get; init; }
 
+    /// <summary>The song of the play demo.</summary>
+    public string? PlaySong { get; init; }
+
+    public bool PlayListen { get; init; }
+
+    public bool PlayConvert { get; init; }
     /// <summary>The ad form --demo-services opens by itself ("banner", "interstitial", "rewarded"), or none.</summary>
     public string? Ad { get; init; }
 
@@ -113,6 +123,15 @@ public sealed record CommandLine
                 case "--demo-progress":
                     result = result with { Demo = args[i]["--demo-".Length..] };
                     break;
+                case "--demo-play":
+                    result = result with { Demo = "play", PlaySong = Value() };
+                    break;
+                case "--listen":
+                    result = result with { PlayListen = true };
+                    break;
+                case "--convert":
+                    result = result with { PlayConvert = true };
+                    break;
                 case "--ad":
                     var form = Value();
                     if (form is not ("banner" or "interstitial" or "rewarded"))
@@ -138,7 +157,7 @@ public sealed record CommandLine
         }
         if (result.Ad is not null && result.Demo != "services") throw new ArgumentException("--ad goes with --demo-services");
         if (result.Theme is not null && result.Demo is not ("themes" or "play")) throw new ArgumentException("--theme goes with --demo-themes or --demo-play");
-        if (result.Auto && result.Demo != "progress") throw new ArgumentException("--auto goes with --demo-progress");
+        if (result.Auto && result.Demo is not ("progress" or "play")) throw new ArgumentException("--auto goes with --demo-progress or --demo-play");
         result = result with { Prefs = prefs };
         if (scriptArgument is null) return result;
 

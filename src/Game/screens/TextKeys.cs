@@ -35,4 +35,20 @@ public static class TextKeys
     public const string pu_spin_video = "pu_spin_video";
     public const string pu_spin_claim = "pu_spin_claim";
     public const string pu_spin_reward = "pu_spin_reward";
+
+    // the phone services' popups
+    public const string DiamondsTitle = "svcDiamondsTitle";
+    public const string DiamondsText = "svcDiamondsText";
+    public const string PauseAdsTitle = "svcPauseAdsTitle";
+    public const string PauseAdsText = "svcPauseAdsText";
+    public const string WatchVideo = "svcWatchVideo";
+    public const string NoInternet = "svcNoInternet";
+    public const string NoVideo = "svcNoVideo";
+    public const string InviteTitle = "svcInviteTitle";
+    public const string InviteSearch = "svcInviteSearch";
+    public const string SelectAll = "svcSelectAll";
+    public const string UnselectAll = "svcUnselectAll";
+    public const string Invite = "svcInvite";
+    public const string NoFriends = "svcNoFriends";
+    public const string MoreGames = "svcMoreGames";
 }

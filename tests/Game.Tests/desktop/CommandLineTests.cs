@@ -46,7 +46,7 @@ public class CommandLineTests
     [InlineData(new[] { "--seed", "x" }, "--seed needs a whole number, not 'x'")]
     [InlineData(new[] { "--frames", "0" }, "--frames needs a positive whole number, not '0'")]
     [InlineData(new[] { "--shots" }, "--shots needs a value")]
-    [InlineData(new[] { "--auto" }, "--auto goes with --demo-progress")]
+    [InlineData(new[] { "--auto" }, "--auto goes with --demo-progress or --demo-play")]
     [InlineData(new[] { "--demo-themes", "--theme", "9" }, "--theme needs a theme number 0..8, not '9'")]
     [InlineData(new[] { "--demo-themes", "--theme", "-1" }, "--theme needs a theme number 0..8, not '-1'")]
     [InlineData(new[] { "--theme", "3" }, "--theme goes with --demo-themes or --demo-play")]

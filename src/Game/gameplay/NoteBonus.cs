@@ -1,0 +1,33 @@
+namespace Zav.Kestrune;
+
+/// <summary>A bonus tile two lanes away from a normal tile of its row; pressing it gives a diamond or a life.</summary>
+public sealed class NoteBonus : NoteSimple
+{
+    public BonusType bonusType;
+
+    /// <summary>The record the bonus template carries for itself; setup keeps it.</summary>
+    public TileData Normal = new() { type = TileType.Normal, subType = TileType.Normal, score = 0 };
+
+    protected override void Awake()
+    {
+        base.Awake();
+        isBonus = true;
+        data = Normal;
+    }
+
+    public override void Press(TouchRecord? touch)
+    {
+        if (!clickable) return;
+        clickable = false;
+        finished = true;
+        Gameplay?.ProcessBonusTile(this);
+        PlayServices.Current.PlayDiamondEffect(cachedTransform.Position);
+        FadeOnPress();
+        PlayServices.Current.LogAchievement("pickDiamondInGame", 1);
+    }
+
+    public override void OnThemeChanged(int themeIndex)
+    {
+        if (sprite is not null) sprite.Sprite = TileSprites.Get(Zav.Utils.GameRuntime.World, "diamond");
+    }
+}
