@@ -109,4 +109,30 @@ public class LabelTests : UiFixture
     }
 
     public enum TextAnchorCase { LeftTop, RightBottom }
+
+    [Theory]
+    [InlineData("1234", TextAlignment.Center, VerticalAlignment.Middle, false)]
+    [InlineData(" 7 trailing  ", TextAlignment.Left, VerticalAlignment.Top, false)]
+    [InlineData("Score: 99", TextAlignment.Right, VerticalAlignment.Bottom, false)]
+    [InlineData("two\nlines", TextAlignment.Center, VerticalAlignment.Middle, false)]
+    [InlineData("Zoë مرحبا", TextAlignment.Center, VerticalAlignment.Middle, false)]
+    [InlineData("wrapped words in a narrow box", TextAlignment.Left, VerticalAlignment.Top, true)]
+    [InlineData("", TextAlignment.Center, VerticalAlignment.Middle, false)]
+    public void A_label_laid_out_in_its_own_buffers_places_glyphs_as_the_shared_layout_does(string text, TextAlignment alignment,
+        VerticalAlignment vertical, bool wrap)
+    {
+        Label Make(bool own)
+        {
+            var label = Add<Label>(own ? "Own" : "Shared", new Vector2(300, 300), new Vector2(200, 80));
+            (label.Alignment, label.VerticalAlignment, label.Wrap, label.OwnLayout) = (alignment, vertical, wrap, own);
+            label.Text = text;
+            return label;
+        }
+
+        var shared = Make(false);
+        var own = Make(true);
+
+        Assert.Equal(shared.Glyphs, own.Glyphs);
+        Assert.Equal(shared.TextSize, own.TextSize);
+    }
 }
