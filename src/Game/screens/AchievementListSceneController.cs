@@ -354,7 +354,7 @@ public sealed class AchievementItemView : Component
         claimedLabel.Color = Color.FromRgb(0x2FB344);
         row.claimed = claimedMark;
         // over a row not yet unlocked: dims it
-        var overlay = UiFactory.AddPanel(face.Transform, "Overlay", new Vector2(400, 0), new Vector2(170, 96), UiFactory.PanelDark, new Color(0f, 0f, 0f, 0.12f));
+        var overlay = UiFactory.AddPanel(face.Transform, "Overlay", Vector2.Zero, new Vector2(1000, RowHeight - 16), UiFactory.Panel, new Color(0.55f, 0.6f, 0.7f, 0.18f));
         row.imgOverlay = overlay.GameObject;
         return row;
     }

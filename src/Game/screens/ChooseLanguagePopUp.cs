@@ -76,18 +76,18 @@ public sealed class ChooseLanguagePopUp : GameController
         var popup = root.AddComponent<ChooseLanguagePopUp>();
         root.AddComponent<PopupMotion>();
         var world = root.World;
-        var panel = UiFactory.AddPanel(root.Transform, "Panel", new Vector2(540, 960), new Vector2(980, 1560), UiFactory.Panel, Color.White);
+        var panel = UiFactory.AddPanel(root.Transform, "Panel", new Vector2(540, 940), new Vector2(980, 1220), UiFactory.Panel, Color.White);
         panel.RaycastTarget = true;
-        var title = UiFactory.AddLabel(panel.Transform, "Title", new Vector2(0, 680), new Vector2(860, 100), 60, TextKeys.pu_lang_title);
+        var title = UiFactory.AddLabel(panel.Transform, "Title", new Vector2(0, 520), new Vector2(860, 90), 56, TextKeys.pu_lang_title);
         title.Color = Color.FromRgb(0x1F2937);
         var entries = LanguageEntries();
         for (var i = 0; i < entries.Count; i++)
         {
             var language = entries[i].Split('#')[0];
-            var position = new Vector2(i % 2 == 0 ? -225 : 225, 540 - 150 * (i / 2));
+            var position = new Vector2(i % 2 == 0 ? -225 : 225, 400 - 118 * (i / 2));
             popup.listLanguage.Add(ChooseLanguageItemView.Build(panel.Transform, language, position));
         }
-        var close = UiFactory.AddButton(panel.Transform, "BtnClose", new Vector2(0, -660), new Vector2(400, 110), UiFactory.ButtonGrey, out _, TextKeys.pu_close);
+        var close = UiFactory.AddButton(panel.Transform, "BtnClose", new Vector2(0, -500), new Vector2(400, 100), UiFactory.ButtonGrey, out _, TextKeys.pu_close);
         close.Clicked += popup.ClosePopUp;
     }
 }
@@ -128,17 +128,17 @@ public sealed class ChooseLanguageItemView : Component
 
     public static ChooseLanguageItemView Build(Transform parent, string language, Vector2 position)
     {
-        var button = UiFactory.AddButton(parent, "Lang" + language, position, new Vector2(430, 130), UiFactory.ButtonGrey, out var label);
+        var button = UiFactory.AddButton(parent, "Lang" + language, position, new Vector2(430, 106), UiFactory.ButtonGrey, out var label);
         var item = button.GameObject.AddComponent<ChooseLanguageItemView>();
         item.language = language;
         item.btnChoose = button;
         item.lbLanguage = label;
         label.Text = ChooseLanguagePopUp.OwnNames.TryGetValue(language, out var own) ? own : language;
         label.Font = button.World.Rendering().Fonts.Load(GameManager.FontFor(language).Resource);
-        label.FontSize = 46;
-        label.Size = new Vector2(340, 110);
+        label.FontSize = label.Text.Length > 12 ? 36 : 44;
+        label.Size = new Vector2(340, 90);
         label.Transform.LocalPosition = new Vector3(30, 0, 0);
-        var look = UiFactory.AddPanel(button.Transform, "Choosable", Vector2.Zero, new Vector2(430, 130), UiFactory.ButtonBlue, Color.White);
+        var look = UiFactory.AddPanel(button.Transform, "Choosable", Vector2.Zero, new Vector2(430, 106), UiFactory.ButtonBlue, Color.White);
         look.Transform.SetAsFirstSibling();
         item.chooseLanuage = look.GameObject;
         item.selected = UiFactory.Add<UiSprite>(button.Transform, "Selected", new Vector2(-170, 0), new Vector2(72, 72));

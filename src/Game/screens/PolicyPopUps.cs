@@ -141,7 +141,7 @@ public sealed class PrivacyPopUpController : GameController
         ];
         for (var i = 0; i < tabs.Length; i++)
         {
-            var tab = UiFactory.AddButton(root.Transform, tabs[i].Name, new Vector2(230 + 310 * i, 1530), new Vector2(300, 100), UiFactory.ButtonBlue, out var label, tabs[i].Key);
+            var tab = UiFactory.AddButton(root.Transform, tabs[i].Name, new Vector2(230 + 310 * i, 1575), new Vector2(300, 100), UiFactory.ButtonBlue, out var label, tabs[i].Key);
             label.FontSize = 34;
             tab.Clicked += tabs[i].Press;
         }

@@ -338,7 +338,7 @@ public sealed class RatingOptionFeedbackItem : Component
         on.Sprite = world.Rendering().Sprites.Load("UI/tick_on");
         toggle.OffLook = off.GameObject;
         toggle.OnLook = on.GameObject;
-        item.lbOption = UiFactory.AddLabel(toggle.Transform, "Text", new Vector2(withInput ? -170 : 40, 0), new Vector2(withInput ? 340 : 740, 80), 40);
+        item.lbOption = UiFactory.AddLabel(toggle.Transform, "Text", new Vector2(withInput ? -170 : 40, 0), new Vector2(withInput ? 300 : 740, 80), 40);
         item.lbOption.Alignment = TextAlignment.Left;
         item.lbOption.Wrap = false;
         item.lbOption.Color = Color.FromRgb(0x1F2937);
@@ -346,9 +346,9 @@ public sealed class RatingOptionFeedbackItem : Component
         toggle.ValueChanged += _ => item.OnToggleValueChanged();
         if (withInput)
         {
-            var field = UiFactory.AddPanel(toggle.Transform, "InputBg", new Vector2(200, 0), new Vector2(420, 90), UiFactory.PanelDark, Color.FromRgb(0xE5E7EB));
-            var input = UiFactory.Add<TextInput>(field.Transform, "Input", Vector2.Zero, new Vector2(400, 80));
-            var text = UiFactory.AddLabel(input.Transform, "Text", Vector2.Zero, new Vector2(380, 70), 36);
+            var field = UiFactory.AddPanel(toggle.Transform, "InputBg", new Vector2(235, 0), new Vector2(380, 90), UiFactory.Panel, Color.FromRgb(0xE5E7EB));
+            var input = UiFactory.Add<TextInput>(field.Transform, "Input", Vector2.Zero, new Vector2(360, 80));
+            var text = UiFactory.AddLabel(input.Transform, "Text", Vector2.Zero, new Vector2(340, 70), 36);
             text.Alignment = TextAlignment.Left;
             text.Wrap = false;
             text.Color = Color.FromRgb(0x111827);
@@ -357,7 +357,7 @@ public sealed class RatingOptionFeedbackItem : Component
             input.Placeholder = "";
             input.Changed += _ => item.OnChangeInputText();
             item.inputText = input;
-            var hint = UiFactory.AddLabel(input.Transform, "Hint", Vector2.Zero, new Vector2(380, 70), 32, TextKeys.pu_rate_hint);
+            var hint = UiFactory.AddLabel(input.Transform, "Hint", Vector2.Zero, new Vector2(340, 70), 32, TextKeys.pu_rate_hint);
             hint.Color = Color.FromRgb(0x6B7280);
             input.Changed += t => hint.GameObject.SetActive(t.Length == 0);
         }
