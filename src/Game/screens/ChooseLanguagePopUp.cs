@@ -69,7 +69,7 @@ public sealed class ChooseLanguagePopUp : GameController
     public void ClosePopUp() => Close();
 
     /// <summary>The configured languages, so that items and entries always agree in number.</summary>
-    private static List<string> LanguageEntries() => (GameManager.HasInstance ? GameManager.Instance.GameConfigs : new GameConfigModel()).localizeConfig;
+    private static List<string> LanguageEntries() => GameManager.Instance.GameConfigs.localizeConfig;
 
     public static void Build(GameObject root)
     {

@@ -103,7 +103,7 @@ public sealed class RatingPopUpController : GameController
 
     private void OpenStore()
     {
-        rateUrl = GameManager.HasInstance ? GameManager.Instance.myConstants?.RateGameAndroid ?? "" : "";
+        rateUrl = GameManager.Instance.myConstants?.RateGameAndroid ?? "";
         StoreOpenings++;
         UrlOpener.Of(World).Open(rateUrl);
         Close();

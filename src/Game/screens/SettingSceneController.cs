@@ -115,7 +115,10 @@ public sealed class SettingSceneController : SlidingScreen
 
     public static bool IsLastOpenScene(string name) => SceneManager.Instance.LastOpenSceneName.Contains(name, StringComparison.Ordinal);
 
-    protected override void OnBackKey()
+    protected override void OnBackKey() => BackKey();
+
+    /// <summary>Nothing while one of its popups or the loading overlay has the focus (the overlay is hidden); else the exit question.</summary>
+    public void BackKey()
     {
         foreach (var name in (string[])["PrivacyPopUp", "RatePopUp", "ChooseLanguagePopUp", "RemoveAdsPopUp", "Loading"])
         {
