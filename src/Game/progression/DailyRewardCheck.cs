@@ -102,6 +102,7 @@ public static class DailyRewardCheck
         ResetQuestsOncePerDay(world, now);
         var day = DayToOffer(world.Prefs.GetString(RewardPref), now, TimeZone);
         if (day is not { } index) return;
+        GameLog.Info($"Daily reward: day {index + 1} offered");
         scenes.OpenPopup(Scenes.DailyRewardPopUp, FormatKey(now, index));
     }
 

@@ -44,6 +44,7 @@ public sealed class WheelManager : GameController
         var first = prefs.GetInt(FirstOpeningPref, 1) == 1;
         btnSpinFree?.SetActive(first);
         btnSpinAds?.SetActive(!first);
+        Log.Info(first ? "Wheel: the free spin offered" : "Wheel: the video spin offered");
         if (!first) return;
         prefs.SetInt(FirstOpeningPref, 0);
         prefs.Save();
