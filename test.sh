@@ -85,8 +85,14 @@ smoke() {
     fi
 }
 smoke game screenshot.png
-if grep -q 'case "engine"' src/Desktop/Demos.cs; then smoke demo-engine demo-engine.png --demo-engine; fi
+if grep -q 'case "engine"' src/Desktop/Demos.cs; then
+    smoke demo-engine demo-engine.png --demo-engine
+    # the first frame draws every script's glyphs for the first time
+    smoke demo-engine-first-frame demo-engine-first-frame.png --demo-engine --frames 1
+fi
 if grep -q 'case "ui"' src/Desktop/Demos.cs; then smoke demo-ui demo-ui.png --demo-ui; fi
+# A shipped song played with automatic presses: lanes, scrolling tiles, faded presses, a lit long tile, a score.
+if grep -q 'case "play"' src/Desktop/Demos.cs; then smoke demo-play demo-play.png --demo-play greensleeves --auto --frames 600; fi
 if DISPLAY=$display bash tools/ci/data-folder-check.sh "$game" "$out" > "$out/data-folder-check.log" 2>&1; then
     pass "data folder checks"
 else
@@ -121,6 +127,8 @@ if grep -q 'case "parallax"' src/Desktop/Demos.cs; then
     done
     cp "$out/parallax-240.png" "$out/parallax.png" 2>/dev/null
 fi
+# Listen mode: the song plays itself on the tile field (long tiles light by themselves, no score).
+if grep -q 'case "play"' src/Desktop/Demos.cs; then smoke demo-play-listen demo-play-listen.png --demo-play greensleeves --listen --frames 600; fi
 # The UI demo driven by a script, a shot after each step.
 script_run() {
     local label=$1 script=$2
@@ -135,6 +143,8 @@ script_run() {
     fi
 }
 script_run demo-ui-script tools/ci/demo-ui.input --demo-ui
+# The game from its start: home, the song list to its end, a favourite, home again, the exit question.
+script_run flow-songs tools/ci/flow-songs.txt --pref WelcomePanel=1
 # Automation failures are loud: a bad script line stops before the first frame (2); an event still
 # waiting at the end, or a screenshot that cannot be written, fails the run (1).
 expect_exit() {
@@ -233,6 +243,26 @@ if grep -q 'case "services"' src/Desktop/Demos.cs; then
     services_result "analytics after consent" services-consent1 $ok
     ok=no; services_run services-consent2 always 60 && [ ! -e "$out/data-services-consent2/analytics.jsonl" ] && ok=yes
     services_result "no analytics after decline" services-consent2 $ok
+    # the popups, the invite screen, the house ad and a reminder, each opened by a click
+    popups='30 click 290 800; 40 shot services-diamonds; 41 click 540 1170; 60 shot services-diamonds-video;
+        420 shot services-diamonds-paid; 421 click 920 580; 440 click 790 800; 460 shot services-ad-pause; 461 click 920 580;
+        480 click 790 1400; 500 shot services-invite; 501 click 970 160; 520 click 290 1550; 540 shot services-house-ad;
+        541 click 920 480; 560 click 790 1100'
+    ok=no; services_run services-popups always 640 --shots "$out" --input "$(tr '\n' ' ' <<<"$popups")" \
+        && [ "$(ls "$out"/services-diamonds*.png "$out"/services-ad-pause.png "$out"/services-invite.png "$out"/services-house-ad.png | wc -l)" -eq 6 ] \
+        && grep -q 'Achievement property watchVideoDiamond +1\|watchVideoDiamond' "$out/services-popups.log" \
+        && grep -qE 'Reminder [0-9]+ (shown with|not shown)' "$out/services-popups.log" && ok=yes
+    services_result "popups, invite, house ad, reminder" services-popups $ok
+    ok=no; KESTRUNE_OFFLINE=1 services_run services-offline always 60 --input '20 click 290 650; 40 shot services-offline-notice' \
+        --shots "$out" && [ -s "$out/services-offline-notice.png" ] && ok=yes
+    services_result "offline notice" services-offline $ok
+fi
+# Presses shorter than a frame, sent to the real window, all arrive.
+if DISPLAY=$display bash tools/ci/press-check.sh "$game" "$out" > "$out/press-check.out" 2>&1; then
+    pass "short presses in the window ($(sed -n 's/^press check: ok: //p' "$out/press-check.out"))"
+else
+    cat "$out/press-check.out"
+    fail "short presses in the window"
 fi
 # Lives, the daily reward and the wheel: the scripted run's four moments, then a second start on its data.
 rewards_run() {
@@ -267,4 +297,7 @@ if [ -f tools/ci/audio-check.sh ]; then
         fail "audio output check"
     fi
 fi
+# Tap-to-sound latency of the menu piano: recorded, never a pass or fail of its own.
+DISPLAY=$display bash tools/ci/latency.sh "$game" "$out" 12 > "$out/latency.log" 2>&1
+echo "record: $(tail -n 1 "$out/latency.log")"
 finish

@@ -15,9 +15,13 @@ public sealed record CommandLine
           --pref NAME=VALUE   store a preference before the game starts (repeatable)
           --shots DIR         the folder the script's 'shot NAME' writes NAME.png into
           --seed N            seed every random source, so a scripted run repeats
+          --log-touches       log every finger's start and end and every back key press
           --demo-engine       show the engine's drawing test scene
           --demo-ui           show the UI toolkit's demo screen
-          --demo-audio        play a scale and a chord
+          --demo-audio        play a scale and a chord, then quit
+          --demo-play STOREID play a shipped song from its start tile; with
+              --listen        the song plays itself (auto play, no score)
+              --convert       tiles are converted from the song's MIDI file at start
           --demo-services     the phone services' desktop stand-ins: ads, consent, analytics, reminders, share
           --ad FORM           with --demo-services: open an ad of that form (banner, interstitial, rewarded)
           --demo-themes       the theme list over every tile kind; cycles the nine themes every 2 s
@@ -25,8 +29,9 @@ public sealed record CommandLine
           --demo-parallax     a self-scrolling list over the parallax picture and its scroll hint
           --demo-progress     the player's progress: lives, diamonds, stars, crowns, quests and achievements
           --demo-rewards      lives, the daily reward and the spin wheel over a strip of lives, countdown, diamonds
-          --auto              with --demo-progress: press "Finish play" by itself at frame 60; with --demo-rewards:
-                              spend 3 lives, claim the day, spin, claim the reward, open the lives popup
+          --auto              with --demo-progress: press "Finish play" by itself at frame 60;
+                              with --demo-play: tiles are pressed by themselves as they reach the bottom;
+                              with --demo-rewards: spend 3 lives, claim the day, spin, claim the reward, open the lives popup
           --help              show this text
         Script events, one a line: WHEN ACTION ARGS ('#' starts a comment).
           WHEN: N (frame N), +N (N frames after the previous event), NAME+N (N frames after screen NAME gains focus)
@@ -42,9 +47,15 @@ public sealed record CommandLine
 
     public bool ShowHelp { get; init; }
 
-    /// <summary>A demo to run instead of the game ("engine", "ui", "audio"), or none.</summary>
+    /// <summary>A demo to run instead of the game ("engine", "ui", "audio", "play"), or none.</summary>
     public string? Demo { get; init; }
 
+    /// <summary>The song of the play demo.</summary>
+    public string? PlaySong { get; init; }
+
+    public bool PlayListen { get; init; }
+
+    public bool PlayConvert { get; init; }
     /// <summary>The ad form --demo-services opens by itself ("banner", "interstitial", "rewarded"), or none.</summary>
     public string? Ad { get; init; }
 
@@ -53,6 +64,9 @@ public sealed record CommandLine
 
     /// <summary>Whether --demo-progress presses its own "Finish play".</summary>
     public bool Auto { get; init; }
+
+    /// <summary>Log every touch's start and end and every back press (window checks count them).</summary>
+    public bool LogTouches { get; init; }
 
     /// <summary>The input script to run, or none.</summary>
     public InputScript? Script { get; init; }
@@ -116,6 +130,15 @@ public sealed record CommandLine
                 case "--demo-rewards":
                     result = result with { Demo = args[i]["--demo-".Length..] };
                     break;
+                case "--demo-play":
+                    result = result with { Demo = "play", PlaySong = Value() };
+                    break;
+                case "--listen":
+                    result = result with { PlayListen = true };
+                    break;
+                case "--convert":
+                    result = result with { PlayConvert = true };
+                    break;
                 case "--ad":
                     var form = Value();
                     if (form is not ("banner" or "interstitial" or "rewarded"))
@@ -131,6 +154,9 @@ public sealed record CommandLine
                 case "--auto":
                     result = result with { Auto = true };
                     break;
+                case "--log-touches":
+                    result = result with { LogTouches = true };
+                    break;
                 case "--help":
                 case "-h":
                     result = result with { ShowHelp = true };
@@ -141,7 +167,7 @@ public sealed record CommandLine
         }
         if (result.Ad is not null && result.Demo != "services") throw new ArgumentException("--ad goes with --demo-services");
         if (result.Theme is not null && result.Demo is not ("themes" or "play")) throw new ArgumentException("--theme goes with --demo-themes or --demo-play");
-        if (result.Auto && result.Demo is not ("progress" or "rewards")) throw new ArgumentException("--auto goes with --demo-progress or --demo-rewards");
+        if (result.Auto && result.Demo is not ("progress" or "play" or "rewards")) throw new ArgumentException("--auto goes with --demo-progress, --demo-play or --demo-rewards");
         result = result with { Prefs = prefs };
         if (scriptArgument is null) return result;
 

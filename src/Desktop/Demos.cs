@@ -19,6 +19,10 @@ public static class Demos
             case "audio":
                 AudioDemo.Build(world);
                 return true;
+            case "play":
+                PlayDemo.Build(world, options?.PlaySong ?? "", options?.Auto == true, options?.PlayListen == true,
+                    options?.PlayConvert == true);
+                return true;
             case "services":
                 ServicesDemo.Build(world, options?.Ad);
                 return true;

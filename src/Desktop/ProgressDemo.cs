@@ -169,17 +169,17 @@ public static class ProgressDemo
 
     private static Label Label(Transform parent, Vector2 position, Vector2 size, float fontSize, string text)
     {
-        var label = ServicesDemo.Label(parent, position, size, fontSize, text);
+        var label = ServiceUi.Label(parent, position, size, fontSize, text: text);
         label.Font = parent.GameObject.World.Rendering().Fonts.Default;
         return label;
     }
 
     /// <summary>A label for a text of the table, drawn in the language's font.</summary>
     private static Label TextLabel(Transform parent, Vector2 position, Vector2 size, float fontSize) =>
-        ServicesDemo.Label(parent, position, size, fontSize, "");
+        ServiceUi.Label(parent, position, size, fontSize, text: "");
 
     private static T Add<T>(Transform parent, string name, Vector2 position, Vector2 size) where T : Widget, new() =>
-        ServicesDemo.Add<T>(parent, name, position, size);
+        ServiceUi.Add<T>(parent, name, position, size);
 
     private static void Slice(UiSprite sprite, Sprite? image, Color color)
     {

@@ -6,9 +6,9 @@ set -euo pipefail
 runtime=(
     libgl1 libgl1-mesa-dri libx11-6 libxrandr2 libxi6 libxcursor1 libxinerama1 libasound2 libpulse0
     fontconfig fonts-dejavu-core fonts-noto-core fonts-noto-cjk
-    fluid-soundfont-gm xdg-utils
+    fluid-soundfont-gm xdg-utils libnotify-bin
 )
-testing=(xvfb xauth pulseaudio pulseaudio-utils sox)
+testing=(xvfb xauth pulseaudio pulseaudio-utils sox xdotool perl)
 
 wanted=("${runtime[@]}")
 if [ "${1:-run}" = "test" ]; then wanted+=("${testing[@]}"); fi

@@ -144,7 +144,8 @@ public sealed class GameObject : EngineObject
     internal void SetSceneRecursive(Scene? newScene)
     {
         scene = newScene;
-        foreach (var c in Transform.Children) c.GameObject.SetSceneRecursive(newScene);
+        // Indexed: re-parenting pooled objects happens in play, and an interface enumerator would allocate.
+        for (var i = 0; i < Transform.ChildCount; i++) Transform.GetChild(i).GameObject.SetSceneRecursive(newScene);
     }
 
     internal void OnParentChanged() => world.RefreshHierarchy(this);

@@ -343,21 +343,10 @@ public sealed class PlaceholderAdsService : IAdsService, IDisposable
     private void Step()
     {
         var o = overlay!;
-        var info = Info(shownUnit);
         if (opening)
         {
             opening = false;
-            if (shownUnit == AdUnit.Interstitial)
-            {
-                log.Info($"[ads] interstitial opened: {info}");
-                Guard(() => InterstitialOpened?.Invoke(info));
-                Guard(() => InterstitialShowSucceeded?.Invoke(info));
-            }
-            else
-            {
-                log.Info($"[ads] rewarded video opened: {info}");
-                Guard(() => RewardedOpened?.Invoke(info));
-            }
+            Opened();
         }
         var elapsed = Now - shownAt;
         if (shownUnit == AdUnit.Interstitial)
@@ -393,9 +382,30 @@ public sealed class PlaceholderAdsService : IAdsService, IDisposable
             ShowCount(o, rewardIn, remaining);
             return;
         }
-        log.Info($"[ads] rewarded video rewarded for '{shownPlacement}'");
-        Guard(() => RewardedGranted?.Invoke(shownPlacement, info));
+        Grant();
         Close(true);
+    }
+
+    // apart from Step, whose steady frames must not make a closure
+    private void Grant()
+    {
+        log.Info($"[ads] rewarded video rewarded for '{shownPlacement}'");
+        var info = Info(shownUnit);
+        Guard(() => RewardedGranted?.Invoke(shownPlacement, info));
+    }
+
+    private void Opened()
+    {
+        var info = Info(shownUnit);
+        if (shownUnit == AdUnit.Interstitial)
+        {
+            log.Info($"[ads] interstitial opened: {info}");
+            Guard(() => InterstitialOpened?.Invoke(info));
+            Guard(() => InterstitialShowSucceeded?.Invoke(info));
+            return;
+        }
+        log.Info($"[ads] rewarded video opened: {info}");
+        Guard(() => RewardedOpened?.Invoke(info));
     }
 
     private void ShowCount(Surface o, string[] texts, double seconds)

@@ -37,6 +37,26 @@ public static class DataFolder
         return Path.Combine(home, ".local", "share", "kestrune");
     }
 
+    /// <summary>
+    /// The cache folder for files the game can make again: "cache" inside a data folder that was given
+    /// (by the option or <c>KESTRUNE_DATA_DIR</c>), else <c>$XDG_CACHE_HOME/kestrune</c>, else
+    /// <c>~/.cache/kestrune</c>.
+    /// </summary>
+    public static string ResolveCache(string dataPath, Func<string, string?>? environment = null, Func<string?>? accountHome = null)
+    {
+        environment ??= Environment.GetEnvironmentVariable;
+        var full = Path.TrimEndingDirectorySeparator(Path.GetFullPath(dataPath));
+        string? Rooted(string variable) => environment(variable) is { } v && !string.IsNullOrWhiteSpace(v) && Path.IsPathRooted(v) ? v : null;
+        var home = Rooted("HOME") ?? (accountHome ?? AccountHome)();
+        var xdgData = Rooted("XDG_DATA_HOME");
+        var standard = xdgData is not null ? Path.Combine(xdgData, "kestrune")
+            : home is not null ? Path.Combine(home, ".local", "share", "kestrune") : null;
+        if (standard is null || Path.TrimEndingDirectorySeparator(Path.GetFullPath(standard)) != full) return Path.Combine(full, "cache");
+        var xdgCache = Rooted("XDG_CACHE_HOME");
+        return xdgCache is not null ? Path.Combine(xdgCache, "kestrune")
+            : home is not null ? Path.Combine(home, ".cache", "kestrune") : Path.Combine(full, "cache");
+    }
+
     private static string? AccountHome()
     {
         try { return Environment.GetFolderPath(Environment.SpecialFolder.UserProfile); }

@@ -14,6 +14,8 @@ public class AnalyticsHelper : Component
     public bool useEngineAnalytics = true;
 
     private static readonly Dictionary<string, object> parameters = new(4);
+    // the counts events carry are small: boxed once, so logging them allocates nothing
+    private static readonly object[] boxedInts = Enumerable.Range(0, 1024).Select(static i => (object)i).ToArray();
     private static AnalyticsHelper? instance;
     private static bool dropNoted;
 
@@ -85,8 +87,8 @@ public class AnalyticsHelper : Component
     public void LogLevelFinished(string songName, int score, int stars, int crowns)
     {
         parameters.Clear();
-        parameters.Add("stars", stars);
-        parameters.Add("crowns", crowns);
+        parameters.Add("stars", Box(stars));
+        parameters.Add("crowns", Box(crowns));
         Send("Level Finished");
     }
 
@@ -108,8 +110,8 @@ public class AnalyticsHelper : Component
     {
         parameters.Clear();
         parameters.Add("Item Type", itemType);
-        parameters.Add("Quantity", quantity);
-        parameters.Add("Price", price);
+        parameters.Add("Quantity", Box(quantity));
+        parameters.Add("Price", Box(price));
         Send("Buy Ingame Item");
     }
 
@@ -154,6 +156,8 @@ public class AnalyticsHelper : Component
         parameters.Add("item", item);
         Send("Click");
     }
+
+    private static object Box(int value) => (uint)value < (uint)boxedInts.Length ? boxedInts[value] : value;
 
     private void Send(string eventName)
     {

@@ -45,7 +45,7 @@ public static class ServiceBindings
     {
         long resumeAds = 0;
         IsOnline = static () => !OfflineSetting();
-        AdsInterval = static () => new Zav.Kestrune.GameConfigModel().adsInterval;
+        AdsInterval = static () => Zav.Kestrune.ProgressionLinks.Config().adsInterval;
         AddDiamonds = static n => GameLog.Info($"Diamonds +{n} (no player profile bound)");
         SetTimeToResumeAds = t =>
         {

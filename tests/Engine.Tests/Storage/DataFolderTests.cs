@@ -22,6 +22,22 @@ public class DataFolderTests
     }
 
     [Theory]
+    [InlineData("/home/player/.local/share/kestrune", null, null, "/home/player/.cache/kestrune")]
+    [InlineData("/xdg/kestrune", "/xdg", "/xcache", "/xcache/kestrune")]
+    [InlineData("/opt/given", null, "/xcache", "/opt/given/cache")]
+    [InlineData("/opt/given/", "/xdg", null, "/opt/given/cache")]
+    public void TheCacheIsInsideAGivenDataFolderElseTheUsersCache(string dataPath, string? xdgData, string? xdgCache, string expected)
+    {
+        var env = new Dictionary<string, string?>
+        {
+            ["XDG_DATA_HOME"] = xdgData,
+            ["XDG_CACHE_HOME"] = xdgCache,
+            ["HOME"] = "/home/player",
+        };
+        Assert.Equal(expected, DataFolder.ResolveCache(dataPath, k => env.GetValueOrDefault(k)));
+    }
+
+    [Theory]
     [InlineData("lkh456", true)]
     [InlineData("cache/song.bytes", true)]
     [InlineData("../outside", false)]

@@ -129,6 +129,9 @@ public static class ArtCatalogue
         list.Add(new ArtEntry("UI/parallax_bg", 540, 2160, UiArt.ParallaxPicture) { Opaque = true });
         Add("UI/parallax_hint", 120, 120, UiArt.ParallaxHint);
         Add("UI/loading_cell", 48, 48, UiArt.LoadingCell);
+        // The phone services' screens.
+        Add("UI/more_games", 192, 192, ServiceArt.MoreGames);
+        Add("UI/avatar_default", 128, 128, ServiceArt.DefaultAvatar);
         return list;
     }
 

@@ -1,0 +1,58 @@
+using Zav.Engine.Storage;
+using Zav.Utils;
+
+namespace Zav.Kestrune;
+
+/// <summary>
+/// The settings screen's share button: the game's store link with the share picture. The picture is
+/// written as "piano_bg.png" in the cache folder; the social network's app is never there on the
+/// desktop, so the picture, the link and the title go to <see cref="ScreenshotShareHelper.ShareImage"/>.
+/// </summary>
+public static class SettingsShare
+{
+    public const string Title = "Ostrevane";
+    public const string PictureResource = "share_bg";
+    public const string PictureFile = "piano_bg.png";
+    public const string LinkResource = "Settings/share";
+
+    /// <summary>False when sharing could not start, for the caller's notice.</summary>
+    public static bool Share()
+    {
+        var world = GameRuntime.World;
+        var link = StoreLink();
+        if (link is null) return false;
+        var picture = world.Resources.LoadBytes(PictureResource);
+        if (picture is null)
+        {
+            GameLog.Warning($"Share picture '{PictureResource}' missing: sharing the link alone");
+            return ScreenshotShareHelper.ShareText(link, Title);
+        }
+        var path = Path.Combine(DataFolder.ResolveCache(world.DataPath), PictureFile);
+        try
+        {
+            AtomicFile.WriteAllBytes(path, picture);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            GameLog.Warning($"Share picture not written to {path}: {ex.Message}; sharing the link alone");
+            return ScreenshotShareHelper.ShareText(link, Title);
+        }
+        return ScreenshotShareHelper.ShareImage(path, link, link, Title);
+    }
+
+    /// <summary>The store link from the shipped settings; only an https address is shared.</summary>
+    public static string? StoreLink()
+    {
+        var text = GameRuntime.World.Resources.LoadText(LinkResource);
+        var link = text is null ? null : JsonUtility.FromJson<ShareSettings>(text)?.storeLink;
+        if (link is not null && Uri.TryCreate(link, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps) return link;
+        GameLog.Warning($"No https store link in '{LinkResource}': nothing to share");
+        return null;
+    }
+
+    [Serializable]
+    public class ShareSettings
+    {
+        public string storeLink = "";
+    }
+}
