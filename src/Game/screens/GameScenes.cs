@@ -32,6 +32,8 @@ public static class GameScenes
         stack.Register(Scenes.TermsPopUp.GetName(), TermsPopUpController.Build);
         stack.Register(Scenes.AchievementListUI.GetName(), AchievementListSceneController.Build);
         stack.Register(Scenes.RatePopUp.GetName(), RatingPopUpController.Build);
+        stack.Register(Scenes.DailyRewardPopUp.GetName(), DailyRewardPopUp.Build);
+        stack.Register(Scenes.SpinWheel.GetName(), WheelManager.Build);
     }
 
     /// <summary>A popup panel's grow or shrink over a fifth of a second.</summary>
