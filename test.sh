@@ -85,7 +85,11 @@ smoke() {
     fi
 }
 smoke game screenshot.png
-if grep -q 'case "engine"' src/Desktop/Demos.cs; then smoke demo-engine demo-engine.png --demo-engine; fi
+if grep -q 'case "engine"' src/Desktop/Demos.cs; then
+    smoke demo-engine demo-engine.png --demo-engine
+    # the first frame draws every script's glyphs for the first time
+    smoke demo-engine-first-frame demo-engine-first-frame.png --demo-engine --frames 1
+fi
 if grep -q 'case "ui"' src/Desktop/Demos.cs; then smoke demo-ui demo-ui.png --demo-ui; fi
 # A shipped song played with automatic presses: lanes, scrolling tiles, faded presses, a lit long tile, a score.
 if grep -q 'case "play"' src/Desktop/Demos.cs; then smoke demo-play demo-play.png --demo-play greensleeves --auto --frames 600; fi
@@ -251,6 +255,13 @@ if grep -q 'case "services"' src/Desktop/Demos.cs; then
         --shots "$out" && [ -s "$out/services-offline-notice.png" ] && ok=yes
     services_result "offline notice" services-offline $ok
 fi
+# Presses shorter than a frame, sent to the real window, all arrive.
+if DISPLAY=$display bash tools/ci/press-check.sh "$game" "$out" > "$out/press-check.out" 2>&1; then
+    pass "short presses in the window ($(sed -n 's/^press check: ok: //p' "$out/press-check.out"))"
+else
+    cat "$out/press-check.out"
+    fail "short presses in the window"
+fi
 if [ -f tools/ci/audio-check.sh ]; then
     if DISPLAY=$display bash tools/ci/audio-check.sh "$game" "$out" > "$out/audio-check.log" 2>&1; then
         pass "audio output check"
@@ -259,4 +270,7 @@ if [ -f tools/ci/audio-check.sh ]; then
         fail "audio output check"
     fi
 fi
+# Tap-to-sound latency of the menu piano: recorded, never a pass or fail of its own.
+DISPLAY=$display bash tools/ci/latency.sh "$game" "$out" 12 > "$out/latency.log" 2>&1
+echo "record: $(tail -n 1 "$out/latency.log")"
 finish

@@ -7,7 +7,7 @@ namespace Zav.Kestrune.Desktop;
 
 /// <summary>
 /// Plays a C major scale and then a chord through the audio manager, logging when each sounds, so that a
-/// recording of the output can be checked against the log.
+/// recording of the output can be checked against the log, and quits once the chord has rung.
 /// </summary>
 public sealed class AudioDemo : Component
 {
@@ -44,5 +44,6 @@ public sealed class AudioDemo : Component
         foreach (var note in Chord) audio.PlaySound(note, 0.8f);
         yield return new WaitForSecondsRealtime(2f);
         Log.Info("Audio demo: done");
+        World.Quit();
     }
 }

@@ -15,9 +15,10 @@ public sealed record CommandLine
           --pref NAME=VALUE   store a preference before the game starts (repeatable)
           --shots DIR         the folder the script's 'shot NAME' writes NAME.png into
           --seed N            seed every random source, so a scripted run repeats
+          --log-touches       log every finger's start and end and every back key press
           --demo-engine       show the engine's drawing test scene
           --demo-ui           show the UI toolkit's demo screen
-          --demo-audio        play a scale and a chord
+          --demo-audio        play a scale and a chord, then quit
           --demo-play STOREID play a shipped song from its start tile; with
               --listen        the song plays itself (auto play, no score)
               --convert       tiles are converted from the song's MIDI file at start
@@ -61,6 +62,9 @@ public sealed record CommandLine
 
     /// <summary>Whether --demo-progress presses its own "Finish play".</summary>
     public bool Auto { get; init; }
+
+    /// <summary>Log every touch's start and end and every back press (window checks count them).</summary>
+    public bool LogTouches { get; init; }
 
     /// <summary>The input script to run, or none.</summary>
     public InputScript? Script { get; init; }
@@ -146,6 +150,9 @@ public sealed record CommandLine
                     break;
                 case "--auto":
                     result = result with { Auto = true };
+                    break;
+                case "--log-touches":
+                    result = result with { LogTouches = true };
                     break;
                 case "--help":
                 case "-h":

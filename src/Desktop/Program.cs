@@ -47,6 +47,7 @@ public static class Program
         });
         foreach (var pref in options.Prefs) pref.ApplyTo(host.World.Prefs);
         host.World.Prefs.Save();
+        if (options.LogTouches) TouchLog.Install(host.World);
         if (options.Demo is not null)
         {
             host.World.RegisterScene("Demo", _ => Demos.Build(options.Demo, host.World, options));

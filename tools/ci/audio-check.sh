@@ -7,48 +7,34 @@ set -uo pipefail
 game=${1:?usage: audio-check.sh <kestrune.dll> [artifacts folder]}
 out=${2:-$(mktemp -d)}
 mkdir -p "$out"
+here=$(cd "$(dirname "$0")" && pwd)
 work=$(mktemp -d)
-pulse_pid=""
-rec_pid=""
+# shellcheck source=tools/ci/sound-server.sh
+source "$here/sound-server.sh"
 cleanup() {
-    [ -n "$rec_pid" ] && kill "$rec_pid" 2>/dev/null
-    [ -n "$pulse_pid" ] && kill "$pulse_pid" 2>/dev/null
-    [ -n "$pulse_pid" ] && wait "$pulse_pid" 2>/dev/null
+    sound_server_stop
     rm -rf "$work"
 }
 trap cleanup EXIT
 verdict() { echo "audio check: $1"; exit "$2"; }
 
 [ -n "${DISPLAY:-}" ] || verdict "FAILED: no DISPLAY given" 1
-for tool in pulseaudio pactl parec sox; do
-    command -v "$tool" >/dev/null || verdict "FAILED: $tool is not installed" 1
-done
-
-# A private sound server: its own home and runtime folder, no other clients, no autospawn.
-export HOME="$work/home" XDG_RUNTIME_DIR="$work/run" PULSE_RUNTIME_PATH="$work/run/pulse"
-mkdir -p "$HOME" "$PULSE_RUNTIME_PATH" && chmod 700 "$XDG_RUNTIME_DIR"
-export PULSE_SERVER="unix:$PULSE_RUNTIME_PATH/native"
-pulseaudio -n --daemonize=no --exit-idle-time=-1 --disallow-exit --use-pid-file=no --log-target=stderr \
-    -L "module-native-protocol-unix socket=$PULSE_RUNTIME_PATH/native auth-anonymous=1" \
-    -L "module-null-sink sink_name=check rate=48000 channels=2" \
-    -L "module-always-sink" > "$out/pulseaudio.log" 2>&1 &
-pulse_pid=$!
-for _ in $(seq 50); do pactl info >/dev/null 2>&1 && break; sleep 0.1; done
-pactl info >/dev/null 2>&1 || verdict "FAILED: the sound server did not start (see pulseaudio.log)" 1
-pactl set-default-sink check
-
-# Small fragments, so that stopping the recorder loses nothing; it takes a moment to start delivering.
-parec -d check.monitor --format=s16le --rate=16000 --channels=1 --latency-msec=20 --raw > "$work/rec.raw" &
-rec_pid=$!
-sleep 1
-timeout 120 dotnet "$game" --demo-audio --frames 480 --data-dir "$work/data" > "$out/audio-demo.log" 2>&1
+command -v sox >/dev/null || verdict "FAILED: sox is not installed" 1
+sound_server_start "$work" "$out/pulseaudio.log" || verdict "FAILED: $sound_error" 1
+# A server just started plays its first stream's first notes late; the game starts once the server has
+# been delivering the recorder its data for a while, as a desktop's long-running server would.
+recorder_start "$work/rec.raw" 16000
+recorder_wait_flowing 2 || verdict "FAILED: $sound_error" 1
+# the demo quits by itself once its chord has rung
+timeout 120 dotnet "$game" --demo-audio --data-dir "$work/data" > "$out/audio-demo.log" 2>&1
 game_rc=$?
 sleep 0.3
-kill -INT "$rec_pid" 2>/dev/null; wait "$rec_pid" 2>/dev/null; rec_pid=""
+recorder_stop
 [ "$game_rc" -eq 0 ] || verdict "FAILED: the demo exited with $game_rc (see audio-demo.log)" 1
 sox -t raw -r 16000 -e signed -b 16 -c 1 "$work/rec.raw" "$out/audio-check.wav" 2>/dev/null ||
     verdict "FAILED: nothing was recorded" 1
 grep -q "No sound device" "$out/audio-demo.log" && verdict "FAILED: the game found no sound device" 1
+grep -q "Audio demo: done" "$out/audio-demo.log" || verdict "FAILED: the demo did not finish (see audio-demo.log)" 1
 
 # Expected times (seconds after the scale starts) from the demo's log.
 expected=$(sed -nE 's/.*Audio demo: (note [0-9]+|chord) at ([0-9.]+) s.*/\2/p' "$out/audio-demo.log")
@@ -69,8 +55,7 @@ onsets=$(sox "$out/audio-check.wav" -t dat - highpass 1500 2>/dev/null | awk '
 [ -n "$onsets" ] || verdict "FAILED: the recording is silent" 1
 
 # The offset between the log and the recording is the one that lines up the most notes with onsets
-# (the smallest worst error among those); every note must then have an onset within 100 ms of its time
-# (the first note after the stream has idled can come some 70 ms later than the rest).
+# (the smallest worst error among those); every note must then have an onset within 60 ms of its time.
 result=$(awk -v expd="$expected" -v ons="$onsets" 'BEGIN {
     ne = split(expd, e, /[ \n]+/); no = split(ons, o, /[ \n]+/)
     bestFound = -1
@@ -79,7 +64,7 @@ result=$(awk -v expd="$expected" -v ons="$onsets" 'BEGIN {
         for (i = 1; i <= ne; i++) {
             best = 1e9
             for (j = 1; j <= no; j++) { d = o[j] - offset - e[i]; if (d < 0) d = -d; if (d < best) best = d }
-            if (best <= 0.1) found++
+            if (best <= 0.06) found++
             if (best > worst) worst = best
         }
         if (found > bestFound || (found == bestFound && worst < bestWorst)) { bestFound = found; bestWorst = worst }

@@ -5,7 +5,8 @@ using Zav.Kestrune.Tests.Support;
 namespace Zav.Bench.Music;
 
 /// <summary>
-/// Parsing and converting every song of the library, and a large synthetic file of 50,000 notes in 16 tracks.
+/// Parsing and converting every song of the library, a large synthetic file of 50,000 notes in 16 tracks, and
+/// a file of 65,535 empty tracks.
 /// Parser throughput is the bytes of <see cref="LibraryBytes"/> or <see cref="SyntheticBytes"/> over the mean time.
 /// </summary>
 [MemoryDiagnoser]
@@ -17,6 +18,7 @@ public class MidiBench
     private readonly List<(SongDataModel Song, byte[] Midi)> library = [];
     private readonly List<LevelDataModel> levels = [];
     private byte[] synthetic = [];
+    private byte[] emptyTracks = [];
     private List<NoteData> syntheticNotes = [];
 
     public long LibraryBytes { get; private set; }
@@ -38,6 +40,9 @@ public class MidiBench
         LibraryBytes = library.Sum(s => (long)s.Midi.Length);
         foreach (var (song, midi) in library) levels.Add(SongTileDataBuilder.ParseLevel(song, midi));
         synthetic = BuildSynthetic();
+        var empty = new SmfBuilder();
+        for (var k = 0; k < ushort.MaxValue; k++) empty.Track();
+        emptyTracks = empty.Build();
         var parsed = new MidiSongData();
         MidiParser.ParseNotesData(synthetic, parsed);
         syntheticNotes = parsed.tracks.Values.SelectMany(t => t).ToList();
@@ -64,6 +69,15 @@ public class MidiBench
     {
         var song = new MidiSongData();
         MidiParser.ParseNotesData(synthetic, song);
+        return song.tracks.Count;
+    }
+
+    /// <summary>The most tracks a file can declare, all empty: the parser's memory should follow the file's size.</summary>
+    [Benchmark]
+    public int ParseEmptyTracks()
+    {
+        var song = new MidiSongData();
+        MidiParser.ParseNotesData(emptyTracks, song);
         return song.tracks.Count;
     }
 

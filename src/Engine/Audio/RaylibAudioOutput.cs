@@ -14,6 +14,17 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
 {
     public const int OutputRate = 48000;
 
+    /// <summary>
+    /// The latency asked of the sound server. Left alone it buffers about 25 ms, which a tap's note waits
+    /// through; 7 ms gives device periods of about 250 frames (5 ms), far longer than rendering them takes.
+    /// A PULSE_LATENCY_MSEC already set by the user wins.
+    /// </summary>
+    public const int ServerLatencyMilliseconds = 7;
+
+    // Closing a device the sound server has not yet asked for data waits until it does, which can be two
+    // seconds after opening; the program does not wait that long to quit.
+    private const int CloseWaitMilliseconds = 250;
+
     // A native callback carries no user data; a process has one sound device, so it renders this one.
     private static AudioPlugin? current;
 
@@ -35,6 +46,7 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
     /// <summary>Opens the device (after the window) and installs the plug-in into the world.</summary>
     public static RaylibAudioOutput Open(World world)
     {
+        AskServerLatency();
         Raylib.InitAudioDevice();
         var stream = default(AudioStream);
         if (Raylib.IsAudioDeviceReady())
@@ -56,9 +68,23 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
         world.InstallAudioPlugin(plugin);
         // a suspended world (a full-screen overlay) is silent until it resumes
         world.SuspensionChanged += suspended => plugin.Held = suspended;
-        world.Log.Info($"Sound device open: {OutputRate} Hz stereo, {AudioPlugin.BlockFrames}-frame buffers");
+        world.Log.Info($"Sound device open: {OutputRate} Hz stereo, sound server latency {Environment.GetEnvironmentVariable(LatencyVariable) ?? ServerLatencyMilliseconds.ToString()} ms");
         return new RaylibAudioOutput(plugin, stream, true, world.Log);
     }
+
+    private const string LatencyVariable = "PULSE_LATENCY_MSEC";
+
+    // The sound server's client library reads the variable from the process's native environment, which
+    // .NET's own environment block does not reach.
+    private static void AskServerLatency()
+    {
+        if (!OperatingSystem.IsLinux() || Environment.GetEnvironmentVariable(LatencyVariable) is not null) return;
+        try { setenv(LatencyVariable, ServerLatencyMilliseconds.ToString(System.Globalization.CultureInfo.InvariantCulture), 0); }
+        catch (Exception ex) when (ex is DllNotFoundException or EntryPointNotFoundException) { }
+    }
+
+    [DllImport("libc", CharSet = CharSet.Ansi)]
+    private static extern int setenv(string name, string value, int overwrite);
 
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void Render(void* buffer, uint frames)
@@ -88,7 +114,9 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
         Raylib.StopAudioStream(stream);
         Raylib.UnloadAudioStream(stream);
         Volatile.Write(ref current, null);
-        Raylib.CloseAudioDevice();
+        var closing = new Thread(Raylib.CloseAudioDevice) { IsBackground = true, Name = "Sound device close" };
+        closing.Start();
+        if (!closing.Join(CloseWaitMilliseconds)) log.Info("Sound device still closing; not waiting for it");
         if (Plugin.RenderFaults > 0) log.Warning($"Sound output failed {Plugin.RenderFaults} times and gave silence");
         if (Plugin.DroppedCommands > 0) log.Warning($"Sound output dropped {Plugin.DroppedCommands} commands");
     }

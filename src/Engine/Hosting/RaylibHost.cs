@@ -78,7 +78,7 @@ public sealed class RaylibHost : IDisposable, ICanvasCapture
         audio = RaylibAudioOutput.Open(World);
         renderer = new RaylibRenderer(World.Log);
         Rendering.RenderSystem.Install(World, renderer);
-        IInputDevice device = new RaylibInputDevice(() => Layout);
+        IInputDevice device = new RaylibInputDevice(() => Layout, World.Log);
         if (options.Script is not null)
         {
             // the script's input joins the player's; it is made before the game builds, so that it sees

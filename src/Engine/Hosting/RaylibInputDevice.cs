@@ -1,3 +1,4 @@
+using System.Numerics;
 using Raylib_cs;
 using Zav.Engine.Input;
 
@@ -6,6 +7,9 @@ namespace Zav.Engine.Hosting;
 /// <summary>
 /// The window's mouse, keyboard and touch points. The mouse's left button is finger 0, D, F, J and K are
 /// the lane fingers; Escape and the mouse's back button are the back key. Losing focus cancels the fingers.
+/// Presses are taken from the window's events (raylib's key press queue, the window's button events), not
+/// from whether a key is down at the poll, so a press shorter than a frame still begins a finger and two
+/// presses inside one frame are two presses.
 /// </summary>
 internal sealed class RaylibInputDevice : IInputDevice
 {
@@ -13,29 +17,92 @@ internal sealed class RaylibInputDevice : IInputDevice
     private readonly Func<CanvasLayout> layout;
     private readonly HashSet<int> touchIds = new();
     private readonly HashSet<int> touchIdsNow = new();
+    private readonly PressQueue mouse = new();
+    private readonly PressQueue[] lanes = [new(), new(), new(), new()];
+    private readonly int[] laneTaps = new int[4];
+    private readonly List<(int Button, bool Pressed, Vector2 At)> buttonEvents = new(16);
+    private readonly bool buttonEventsSeen;
+    private int backPresses;
     private bool focused = true;
 
-    public RaylibInputDevice(Func<CanvasLayout> layout) => this.layout = layout;
+    public RaylibInputDevice(Func<CanvasLayout> layout, Log log)
+    {
+        this.layout = layout;
+        buttonEventsSeen = WindowButtonEvents.Install(log);
+        if (!buttonEventsSeen) log.Warning("Mouse clicks shorter than a frame may be missed: the window's button events are not reachable");
+    }
 
     public void Poll(RawInput sample)
     {
         var l = layout();
-        var mouse = Raylib.GetMousePosition();
-        var mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
-        sample.SetMouse(l, mouse, mouseDown, Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left));
+        var position = Raylib.GetMousePosition();
+        var escapes = 0;
+
+        // the key press queue holds every press since the last poll, in order
+        Array.Clear(laneTaps);
+        for (var key = Raylib.GetKeyPressed(); key != 0; key = Raylib.GetKeyPressed())
+        {
+            if (key == (int)KeyboardKey.Escape) escapes++;
+            else if (Array.IndexOf(laneKeys, (KeyboardKey)key) is var lane and >= 0) laneTaps[lane]++;
+        }
         for (var lane = 0; lane < laneKeys.Length; lane++)
         {
             var k = laneKeys[lane];
-            sample.SetLaneKey(lane, Raylib.IsKeyDown(k), Raylib.IsKeyPressed(k), Raylib.IsKeyReleased(k));
+            // a queue that overflowed still shows the press in the key's state
+            var taps = Math.Max(laneTaps[lane], Raylib.IsKeyPressed(k) ? 1 : 0);
+            lanes[lane].Observe(taps, Raylib.IsKeyDown(k));
+        }
+
+        var backNow = Math.Max(escapes, Raylib.IsKeyPressed(KeyboardKey.Escape) ? 1 : 0);
+        if (buttonEventsSeen)
+        {
+            buttonEvents.Clear();
+            WindowButtonEvents.Drain(buttonEvents);
+            foreach (var (button, pressed, at) in buttonEvents)
+            {
+                if (button == (int)MouseButton.Left)
+                {
+                    if (pressed) mouse.Press(at);
+                    else mouse.Release();
+                }
+                else if (button == (int)MouseButton.Back && pressed)
+                {
+                    backNow++;
+                }
+            }
+        }
+        else
+        {
+            mouse.Observe(Raylib.IsMouseButtonPressed(MouseButton.Left) ? 1 : 0, Raylib.IsMouseButtonDown(MouseButton.Left));
+            if (Raylib.IsMouseButtonPressed(MouseButton.Back)) backNow++;
+        }
+
+        var nowFocused = Raylib.IsWindowFocused();
+        if (focused && !nowFocused)
+        {
+            sample.CancelAll = true;
+            mouse.Clear();
+            foreach (var lane in lanes) lane.Clear();
+            backPresses = backNow = 0;
+        }
+        focused = nowFocused;
+
+        var m = mouse.Next(position);
+        sample.SetMouse(l, m.Pressed ? m.Position : position, m.Down, m.Pressed, m.Released);
+        for (var lane = 0; lane < lanes.Length; lane++)
+        {
+            var k = lanes[lane].Next();
+            sample.SetLaneKey(lane, k.Down, k.Pressed, k.Released);
         }
 
         // raylib reports the held mouse as touch point 0 as well; only other points are real touches
         touchIdsNow.Clear();
         var count = Raylib.GetTouchPointCount();
+        var mouseDown = Raylib.IsMouseButtonDown(MouseButton.Left);
         for (var i = 0; i < count; i++)
         {
             var p = Raylib.GetTouchPosition(i);
-            if (mouseDown && p == mouse) continue;
+            if (mouseDown && p == position) continue;
             var id = Raylib.GetTouchPointId(i);
             if (!touchIdsNow.Add(id)) continue;
             sample.AddTouchPoint(l, id, p, !touchIds.Contains(id));
@@ -43,14 +110,16 @@ internal sealed class RaylibInputDevice : IInputDevice
         touchIds.Clear();
         touchIds.UnionWith(touchIdsNow);
 
-        sample.BackPressed = Raylib.IsKeyPressed(KeyboardKey.Escape) || Raylib.IsMouseButtonPressed(MouseButton.Back);
+        // one back press a frame; more inside one frame follow in the next frames
+        backPresses = Math.Min(backPresses + backNow, 16);
+        if (backPresses > 0)
+        {
+            sample.BackPressed = true;
+            backPresses--;
+        }
         sample.Wheel = Raylib.GetMouseWheelMove();
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) sample.TypedCharacters.Add(c);
         sample.BackspacePressed = Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace);
         sample.EnterPressed = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
-
-        var nowFocused = Raylib.IsWindowFocused();
-        if (focused && !nowFocused) sample.CancelAll = true;
-        focused = nowFocused;
     }
 }

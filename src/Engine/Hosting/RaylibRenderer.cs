@@ -12,7 +12,7 @@ namespace Zav.Engine.Hosting;
 /// <summary>
 /// Draws into the window host's canvas render texture. Canvas positions (y up) become raylib's (y down);
 /// textures are uploaded on first use and again when their pixels change; each font's glyph atlas is
-/// rebuilt when its code points grow.
+/// rebuilt when its code points grow, after what was drawn with the old one.
 /// </summary>
 internal sealed class RaylibRenderer : IRenderer, IDisposable
 {
@@ -91,7 +91,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             gpu = entry.gpu;
             return gpu.Id != 0;
         }
-        if (entry.gpu.Id != 0) Raylib.UnloadTexture(entry.gpu);
+        if (entry.gpu.Id != 0) Unload(entry.gpu);
         gpu = Upload(texture);
         textures[texture] = (gpu, texture.Version);
         if (gpu.Id == 0) log.Warning($"Texture '{texture.Name}' could not be uploaded");
@@ -120,7 +120,11 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     private RlFont GetFont(EngineFont font)
     {
         if (fonts.TryGetValue(font, out var entry) && entry.version == font.Version) return entry.font;
-        if (entry.owned) Raylib.UnloadFont(entry.font);
+        if (entry.owned)
+        {
+            FlushBatch();
+            Raylib.UnloadFont(entry.font);
+        }
         RlFont rl;
         var owned = false;
         if (font.FilePath is null)
@@ -156,6 +160,16 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
         }
         fonts[font] = (rl, font.Version, owned);
         return rl;
+    }
+
+    // Quads already batched this frame name the old texture: they are drawn before it goes, or the text
+    // drawn earlier in a frame that adds glyphs would come out black.
+    private static void FlushBatch() => Rlgl.DrawRenderBatchActive();
+
+    private static void Unload(Texture2D gpu)
+    {
+        FlushBatch();
+        Raylib.UnloadTexture(gpu);
     }
 
     private static RlColor ToRl(EngineColor c)

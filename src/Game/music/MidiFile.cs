@@ -69,6 +69,9 @@ public readonly ref struct MidiFile
         return new MidiFile(data, format, division & 0x7FFF, starts, lengths);
     }
 
+    /// <summary>The bytes of track <paramref name="index"/>'s events.</summary>
+    public int TrackLength(int index) => trackLengths[index];
+
     /// <summary>A reader over the events of track <paramref name="index"/> (0-based, in file order).</summary>
     public MidiEventReader ReadTrack(int index) => new(data.Slice(trackStarts[index], trackLengths[index]), index);
 }

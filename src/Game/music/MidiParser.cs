@@ -9,6 +9,7 @@ public static class MidiParser
     private const byte TempoEvent = 0x51;
     private const byte TimeSignatureEvent = 0x58;
     private const int MaxDenominator = 6;
+    private const int MaxReservedNotes = 100;
 
     /// <summary>
     /// Fills the record's <c>bpm</c>, <c>denominator</c>, <c>ticksPerQuarterNote</c> and a fresh <c>tracks</c> map
@@ -31,7 +32,9 @@ public static class MidiParser
             var wanted = trackFilter is null || trackFilter.Contains(k);
             // An unwanted track is only read while the song's tempo or time signature is still unknown.
             if (!wanted && denominator >= 0 && tempo != 0) continue;
-            var notes = wanted ? new List<NoteData>(100) : null;
+            // a note takes at least six bytes (its on and off events with running status), so the list
+            // never reserves more than the track can fill; an empty track reserves nothing
+            var notes = wanted ? new List<NoteData>(Math.Min(file.TrackLength(k) / 6, MaxReservedNotes)) : null;
             open.Clear();
             var reader = file.ReadTrack(k);
             while (reader.Read())

@@ -242,6 +242,24 @@ public class MidiParserTests
         return smf.Build();
     }
 
+    [Fact]
+    public void TrackListsReserveOnlyWhatTheirTracksCanHold()
+    {
+        // a small file of many empty tracks once reserved room for 100 notes in each
+        var smf = new SmfBuilder();
+        for (var i = 0; i < 2000; i++) smf.Track();
+        var melody = smf.Track();
+        melody.RunningStatus = true;
+        for (var i = 0; i < 3; i++) melody.Note(i * 480, 240, 60 + i);
+
+        var song = Parse(smf.Build());
+
+        Assert.Equal(2001, song.tracks.Count);
+        Assert.All(Enumerable.Range(0, 2000), k => Assert.Equal(0, song.tracks[k].Capacity));
+        Assert.Equal(3, song.tracks[2000].Count);
+        Assert.InRange(song.tracks[2000].Capacity, 3, 8);
+    }
+
     [Theory]
     [MemberData(nameof(Malformed))]
     public void MalformedFilesFailWithAFormatErrorAndLeaveTheRecord(string name, byte[] bytes)

@@ -1,0 +1,132 @@
+using System.Buffers.Binary;
+using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Text;
+using Raylib_cs;
+
+namespace Zav.Engine.Hosting;
+
+/// <summary>
+/// The window's mouse button presses and releases, one by one as the window system delivers them. Raylib
+/// keeps only whether a button is down at each frame, so a click shorter than a frame never shows there;
+/// its window layer has every event, through a button callback that raylib links in but does not export.
+/// This finds that layer's callback setter in the library's symbol table (checked against an exported
+/// function), chains a callback in front of raylib's own, and queues what it sees. Where the setter cannot
+/// be found (another build of the library) <see cref="Install"/> says so and nothing changes.
+/// Events arrive on the main thread while raylib polls its window, so the queue needs no lock.
+/// </summary>
+internal static unsafe class WindowButtonEvents
+{
+    private const string Library = "raylib";
+    private const string Setter = "glfwSetMouseButtonCallback";
+    private const string Anchor = "GetWindowHandle";
+
+    private static readonly List<(int Button, bool Pressed, Vector2 At)> events = new(16);
+    private static delegate* unmanaged[Cdecl]<void*, int, int, int, void> next;
+    private static bool installed;
+
+    public static bool Installed => installed;
+
+    /// <summary>Chains the callback once, after the window is open; false when the library offers no way.</summary>
+    public static bool Install(Log log)
+    {
+        if (installed) return true;
+        try
+        {
+            if (!OperatingSystem.IsLinux()) return false;
+            var handle = NativeLibrary.Load(Library, typeof(Raylib).Assembly, null);
+            var anchor = NativeLibrary.GetExport(handle, Anchor);
+            var path = MappedFile(anchor);
+            if (path is null) return false;
+            var symbols = LocalSymbols(File.ReadAllBytes(path), Setter, Anchor);
+            if (!symbols.TryGetValue(Setter, out var setter) || !symbols.TryGetValue(Anchor, out var anchorValue)) return false;
+            // a shared library's symbols count from where it is loaded, which is a page boundary
+            var loadedAt = anchor - (nint)anchorValue;
+            if ((loadedAt & 0xFFF) != 0) return false;
+            var set = (delegate* unmanaged[Cdecl]<void*, delegate* unmanaged[Cdecl]<void*, int, int, int, void>, delegate* unmanaged[Cdecl]<void*, int, int, int, void>>)
+                (loadedAt + (nint)setter);
+            var window = Raylib.GetWindowHandle();
+            if (window is null) return false;
+            next = set(window, &OnButton);
+            installed = true;
+            return true;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or ArgumentException)
+        {
+            log.Warning($"Window button events not reachable: {ex.Message}");
+            return false;
+        }
+    }
+
+    /// <summary>Moves the events seen since the last call into <paramref name="into"/>, oldest first.</summary>
+    public static void Drain(List<(int Button, bool Pressed, Vector2 At)> into)
+    {
+        into.AddRange(events);
+        events.Clear();
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnButton(void* window, int button, int action, int mods)
+    {
+        // raylib's own callback first, so that the position and button state it keeps are current
+        if (next is not null) next(window, button, action, mods);
+        if (events.Count < 256) events.Add((button, action != 0, Raylib.GetMousePosition()));
+    }
+
+    // The file mapped at an address of this process.
+    private static string? MappedFile(nint address)
+    {
+        foreach (var line in File.ReadLines("/proc/self/maps"))
+        {
+            var dash = line.IndexOf('-');
+            var space = line.IndexOf(' ');
+            var slash = line.IndexOf('/');
+            if (dash <= 0 || space <= dash || slash < 0) continue;
+            var from = ulong.Parse(line.AsSpan(0, dash), System.Globalization.NumberStyles.HexNumber);
+            var to = ulong.Parse(line.AsSpan(dash + 1, space - dash - 1), System.Globalization.NumberStyles.HexNumber);
+            if ((ulong)address >= from && (ulong)address < to) return line[slash..];
+        }
+        return null;
+    }
+
+    /// <summary>The values of the named symbols in a 64-bit little-endian ELF file's full symbol table.</summary>
+    internal static Dictionary<string, ulong> LocalSymbols(ReadOnlySpan<byte> elf, params string[] names)
+    {
+        var found = new Dictionary<string, ulong>(StringComparer.Ordinal);
+        if (elf.Length < 64 || !elf[..4].SequenceEqual("\u007FELF"u8) || elf[4] != 2 || elf[5] != 1)
+            return found;
+        var sectionTable = (int)BinaryPrimitives.ReadUInt64LittleEndian(elf[0x28..]);
+        var sectionSize = BinaryPrimitives.ReadUInt16LittleEndian(elf[0x3A..]);
+        var sectionCount = BinaryPrimitives.ReadUInt16LittleEndian(elf[0x3C..]);
+        if (sectionSize < 64 || sectionTable <= 0 || sectionTable + sectionCount * sectionSize > elf.Length) return found;
+        var wanted = new HashSet<string>(names, StringComparer.Ordinal);
+        for (var s = 0; s < sectionCount; s++)
+        {
+            var header = elf.Slice(sectionTable + s * sectionSize, sectionSize);
+            if (BinaryPrimitives.ReadUInt32LittleEndian(header[4..]) != 2) continue; // SHT_SYMTAB
+            var offset = (int)BinaryPrimitives.ReadUInt64LittleEndian(header[0x18..]);
+            var size = (int)BinaryPrimitives.ReadUInt64LittleEndian(header[0x20..]);
+            var link = (int)BinaryPrimitives.ReadUInt32LittleEndian(header[0x28..]);
+            var entry = (int)BinaryPrimitives.ReadUInt64LittleEndian(header[0x38..]);
+            if (entry < 24 || link >= sectionCount || offset + size > elf.Length) continue;
+            var strings = elf.Slice(sectionTable + link * sectionSize, sectionSize);
+            var stringsAt = (int)BinaryPrimitives.ReadUInt64LittleEndian(strings[0x18..]);
+            var stringsSize = (int)BinaryPrimitives.ReadUInt64LittleEndian(strings[0x20..]);
+            if (stringsAt + stringsSize > elf.Length) continue;
+            var table = elf.Slice(stringsAt, stringsSize);
+            for (var at = offset; at + entry <= offset + size; at += entry)
+            {
+                var symbol = elf.Slice(at, entry);
+                var nameAt = (int)BinaryPrimitives.ReadUInt32LittleEndian(symbol);
+                if (nameAt <= 0 || nameAt >= table.Length) continue;
+                var end = table[nameAt..].IndexOf((byte)0);
+                if (end <= 0) continue;
+                var name = Encoding.ASCII.GetString(table.Slice(nameAt, end));
+                if ((symbol[4] & 0xF) != 2 || !wanted.Contains(name)) continue; // functions only
+                found[name] = BinaryPrimitives.ReadUInt64LittleEndian(symbol[8..]);
+            }
+        }
+        return found;
+    }
+}
