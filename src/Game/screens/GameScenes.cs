@@ -26,6 +26,8 @@ public static class GameScenes
         stack.Register(Scenes.MessageBoxPopup.GetName(), BuildMessageBox);
         stack.Register(Scenes.Loading.GetName(), static root => root.AddComponent<LoadingSceneController>());
         stack.Register(Scenes.LivesPopup.GetName(), LivesPopUpController.Build);
+        stack.Register(Scenes.DailyRewardPopUp.GetName(), DailyRewardPopUp.Build);
+        stack.Register(Scenes.SpinWheel.GetName(), WheelManager.Build);
     }
 
     /// <summary>A popup panel's grow or shrink over a fifth of a second.</summary>
