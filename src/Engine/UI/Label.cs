@@ -9,7 +9,8 @@ namespace Zav.Engine.UI;
 /// <see cref="Font"/> it draws with the game font (the localization table's replaceable slot), so
 /// replacing that font switches it. With a <see cref="Key"/> its text comes from the localization table
 /// and follows every language change while the label is switched on. Layouts are shared through the
-/// world's layout cache, so a text shown before is not laid out again.
+/// world's layout cache, so a text shown before is not laid out again. A left (start) aligned text whose
+/// paragraph reads right to left aligns right, so Arabic starts at the reading edge without mirroring layouts.
 /// </summary>
 public sealed class Label : Widget
 {
@@ -26,7 +27,10 @@ public sealed class Label : Widget
     private float lineSpacing = 1f;
     private float laidOutWidth;
     private bool dirty = true;
+    private bool rightToLeft;
     private Action<string>? onLanguage;
+    private TextBlock? ownBlock;
+    private List<PlacedGlyph>? ownScratch;
 
     // The template's handler localizes the template.
     protected internal override void OnCloned(Component template) => onLanguage = null;
@@ -39,6 +43,7 @@ public sealed class Label : Widget
             value ??= "";
             if (value == text) return;
             text = value;
+            rightToLeft = BidiReorder.IsRightToLeftParagraph(value);
             dirty = true;
         }
     }
@@ -78,6 +83,9 @@ public sealed class Label : Widget
         set => Set(ref alignment, value);
     }
 
+    /// <summary>The alignment drawn with: a left-aligned right-to-left text aligns right.</summary>
+    public TextAlignment EffectiveAlignment => alignment == TextAlignment.Left && rightToLeft ? TextAlignment.Right : alignment;
+
     public VerticalAlignment VerticalAlignment
     {
         get => verticalAlignment;
@@ -95,6 +103,22 @@ public sealed class Label : Widget
     {
         get => lineSpacing;
         set => Set(ref lineSpacing, value);
+    }
+
+    /// <summary>
+    /// Lays the text out in the label's own buffers instead of the world's shared cache. For a text that
+    /// changes all the time, such as a running score: a new text of a length seen before allocates nothing.
+    /// </summary>
+    public bool OwnLayout
+    {
+        get => ownScratch is not null;
+        set
+        {
+            if (value == OwnLayout) return;
+            ownScratch = value ? new List<PlacedGlyph>() : null;
+            ownBlock = null;
+            dirty = true;
+        }
     }
 
     /// <summary>The font drawn with now.</summary>
@@ -195,7 +219,7 @@ public sealed class Label : Widget
     private Vector2 Anchor()
     {
         var r = WorldRect;
-        var x = alignment switch { TextAlignment.Left => r.X, TextAlignment.Right => r.XMax, _ => r.Center.X };
+        var x = EffectiveAlignment switch { TextAlignment.Left => r.X, TextAlignment.Right => r.XMax, _ => r.Center.X };
         var y = verticalAlignment switch { VerticalAlignment.Top => r.YMax, VerticalAlignment.Bottom => r.Y, _ => r.Center.Y };
         return new Vector2(x, y);
     }
@@ -208,6 +232,64 @@ public sealed class Label : Widget
         dirty = false;
         laidOutWith = f;
         laidOutWidth = width;
-        block = TextLayoutCache.Of(World).Get(f, text, fontSize, width, alignment, verticalAlignment, lineSpacing);
+        block = ownScratch is null
+            ? TextLayoutCache.Of(World).Get(f, text, fontSize, width, EffectiveAlignment, verticalAlignment, lineSpacing)
+            : LayOutOwn(f, width, ownScratch);
+    }
+
+    private TextBlock LayOutOwn(Font f, float width, List<PlacedGlyph> scratch)
+    {
+        var extent = IsPlainLine(text) && width <= 0f
+            ? LayOutPlainLine(f, scratch)
+            : TextLayout.Build(f, text, fontSize, width, EffectiveAlignment, verticalAlignment, scratch, lineSpacing);
+        var n = scratch.Count;
+        if (ownBlock is null || ownBlock.Glyphs.Length != n) ownBlock = new TextBlock(new PlacedGlyph[n], extent);
+        scratch.CopyTo(ownBlock.Glyphs);
+        ownBlock.Size = extent;
+        if (n == 0) return ownBlock;
+        Span<int> points = n <= 256 ? stackalloc int[n] : new int[n];
+        for (var i = 0; i < n; i++) points[i] = scratch[i].CodePoint;
+        f.Require(points);
+        return ownBlock;
+    }
+
+    // One line of ASCII needs no shaping, reordering or breaking: placed here exactly as the full layout
+    // would place it, without its working lists.
+    private static bool IsPlainLine(string s)
+    {
+        foreach (var c in s)
+            if (c is >= (char)0x80 or '\n' or '\r') return false;
+        return true;
+    }
+
+    private Vector2 LayOutPlainLine(Font f, List<PlacedGlyph> output)
+    {
+        output.Clear();
+        if (text.Length == 0 || fontSize <= 0) return Vector2.Zero;
+        var end = text.Length;
+        while (end > 0 && text[end - 1] is ' ' or '\t') end--;
+        var width = 0f;
+        for (var i = 0; i < end; i++) width += f.Advance(text[i]);
+        width *= fontSize;
+        var lineHeight = f.LineHeight * lineSpacing * fontSize;
+        var top = verticalAlignment switch
+        {
+            VerticalAlignment.Top => 0f,
+            VerticalAlignment.Middle => lineHeight / 2f,
+            _ => lineHeight,
+        };
+        var x = EffectiveAlignment switch
+        {
+            TextAlignment.Left => 0f,
+            TextAlignment.Center => -width / 2f,
+            _ => -width,
+        };
+        var baseline = top - f.Ascent * fontSize;
+        for (var i = 0; i < end; i++)
+        {
+            output.Add(new PlacedGlyph(text[i], x, baseline));
+            x += f.Advance(text[i]) * fontSize;
+        }
+        return new Vector2(width, lineHeight);
     }
 }

@@ -39,5 +39,8 @@ internal sealed class TextLayoutCache
     private readonly record struct Key(Font Font, string Text, float Size, float MaxWidth, TextAlignment Alignment, VerticalAlignment Vertical, float LineSpacing);
 }
 
-/// <summary>A laid-out text: its glyphs and the block's size.</summary>
-internal sealed record TextBlock(PlacedGlyph[] Glyphs, Vector2 Size);
+/// <summary>A laid-out text: its glyphs and the block's size. Only a label's own block changes after it is made.</summary>
+internal sealed record TextBlock(PlacedGlyph[] Glyphs, Vector2 Size)
+{
+    public Vector2 Size { get; set; } = Size;
+}

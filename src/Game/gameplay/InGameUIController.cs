@@ -99,7 +99,9 @@ public sealed class InGameUIController : MonoSingleton<InGameUIController>
     {
         screenAspect = (float)CanvasLayout.CanvasWidth / CanvasLayout.CanvasHeight;
         scale = referenceAspect / screenAspect;
-        if (noteCamera is not null && touchEffect is not null) touchEffectPool = new NoteTouchEffectPool(noteCamera, touchEffect);
+        // Kept across a switch-off: the long tiles made so far hold this pool, and two pools would share the scene's effect.
+        if (touchEffectPool is null && noteCamera is not null && touchEffect is not null)
+            touchEffectPool = new NoteTouchEffectPool(noteCamera, touchEffect);
         ReadConfig();
     }
 

@@ -176,6 +176,9 @@ public sealed partial class KestruneGamePlay : Component
         if (isInitialized) return;
         tileField = InGameUIController.Instance;
         tileField.Setup(this);
+        // The score changes with every press: its label lays out in place.
+        if (lbScoreDisplay is not null) lbScoreDisplay.OwnLayout = true;
+        scoreTexts ??= MakeScoreTexts();
         isInitialized = true;
     }
 
@@ -629,14 +632,21 @@ public sealed partial class KestruneGamePlay : Component
 
     private static void SetShown(GameObject? go, bool shown) => go?.SetActive(shown);
 
-    private static readonly List<string> scoreTexts = new();
+    /// <summary>Scores whose texts are made once, before any play, so that a press makes no text.</summary>
+    public const int PreparedScoreTexts = 4096;
 
-    // Score texts are kept once made, so showing a score seen before makes no new text.
+    private static string[]? scoreTexts;
+
     private static string ScoreText(int score)
     {
-        if (score < 0) return score.ToString(CultureInfo.InvariantCulture);
-        while (scoreTexts.Count <= score && scoreTexts.Count < 100000)
-            scoreTexts.Add(scoreTexts.Count.ToString(CultureInfo.InvariantCulture));
-        return score < scoreTexts.Count ? scoreTexts[score] : score.ToString(CultureInfo.InvariantCulture);
+        var texts = scoreTexts ??= MakeScoreTexts();
+        return (uint)score < (uint)texts.Length ? texts[score] : score.ToString(CultureInfo.InvariantCulture);
+    }
+
+    private static string[] MakeScoreTexts()
+    {
+        var texts = new string[PreparedScoreTexts];
+        for (var i = 0; i < texts.Length; i++) texts[i] = i.ToString(CultureInfo.InvariantCulture);
+        return texts;
     }
 }

@@ -26,8 +26,12 @@ public sealed class NoteBonus : NoteSimple
         PlayServices.Current.LogAchievement("pickDiamondInGame", 1);
     }
 
+    // The same pictures in every theme: a diamond or a heart on the tile.
     public override void OnThemeChanged(int themeIndex)
     {
-        if (sprite is not null) sprite.Sprite = TileSprites.Get(Zav.Utils.GameRuntime.World, "diamond");
+        if (sprite is not null) sprite.Sprite = TileSprites.Load(World, bonusType == BonusType.Life ? LifeSprite : DiamondSprite);
     }
+
+    public const string DiamondSprite = "Play/bonus_diamond";
+    public const string LifeSprite = "Play/bonus_life";
 }

@@ -196,7 +196,7 @@ public static class PlaySceneBuilder
         tile.colliderOffset = new Vector2(136f, 240f);
         box.Offset = tile.colliderOffset;
         box.Size = new Vector2(NoteSimple.COLLIDER_BASE_WIDTH, NoteSimple.COLLIDER_BASE_HEIGHT);
-        tile.sprite = Body(world, go.Transform, "body", new Vector3(136f, 240f, 0f), TileSprites.Load(world, "Play/bonus_diamond"));
+        tile.sprite = Body(world, go.Transform, "body", new Vector3(136f, 240f, 0f), TileSprites.Load(world, NoteBonus.DiamondSprite));
         tile.cachedTransform = go.Transform;
         return tile;
     }

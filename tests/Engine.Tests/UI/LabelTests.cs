@@ -108,5 +108,55 @@ public class LabelTests : UiFixture
         }
     }
 
+    [Theory]
+    [InlineData("Hello", TextAlignment.Left, TextAlignment.Left)]
+    [InlineData("مرحبا بكم", TextAlignment.Left, TextAlignment.Right)]
+    [InlineData("12 مرحبا", TextAlignment.Left, TextAlignment.Right)] // numbers are not strong letters
+    [InlineData("OK مرحبا", TextAlignment.Left, TextAlignment.Left)]
+    [InlineData("مرحبا", TextAlignment.Center, TextAlignment.Center)]
+    public void AStartAlignedRightToLeftParagraphAlignsRight(string text, TextAlignment set, TextAlignment drawn)
+    {
+        var label = Add<Label>("L", new Vector2(540, 960), new Vector2(600, 200));
+        label.Alignment = set;
+        label.Text = text;
+        label.FontSize = 50;
+        Host.Step();
+
+        Assert.Equal(drawn, label.EffectiveAlignment);
+        var r = Host.Renderer.Texts.Single().Rect;
+        switch (drawn)
+        {
+            case TextAlignment.Left: Assert.Equal(240f, r.X, 0); break;
+            case TextAlignment.Right: Assert.Equal(840f, r.XMax, 0); break;
+            default: Assert.Equal(540f, r.Center.X, 0); break;
+        }
+    }
+
     public enum TextAnchorCase { LeftTop, RightBottom }
+
+    [Theory]
+    [InlineData("1234", TextAlignment.Center, VerticalAlignment.Middle, false)]
+    [InlineData(" 7 trailing  ", TextAlignment.Left, VerticalAlignment.Top, false)]
+    [InlineData("Score: 99", TextAlignment.Right, VerticalAlignment.Bottom, false)]
+    [InlineData("two\nlines", TextAlignment.Center, VerticalAlignment.Middle, false)]
+    [InlineData("Zoë مرحبا", TextAlignment.Center, VerticalAlignment.Middle, false)]
+    [InlineData("wrapped words in a narrow box", TextAlignment.Left, VerticalAlignment.Top, true)]
+    [InlineData("", TextAlignment.Center, VerticalAlignment.Middle, false)]
+    public void A_label_laid_out_in_its_own_buffers_places_glyphs_as_the_shared_layout_does(string text, TextAlignment alignment,
+        VerticalAlignment vertical, bool wrap)
+    {
+        Label Make(bool own)
+        {
+            var label = Add<Label>(own ? "Own" : "Shared", new Vector2(300, 300), new Vector2(200, 80));
+            (label.Alignment, label.VerticalAlignment, label.Wrap, label.OwnLayout) = (alignment, vertical, wrap, own);
+            label.Text = text;
+            return label;
+        }
+
+        var shared = Make(false);
+        var own = Make(true);
+
+        Assert.Equal(shared.Glyphs, own.Glyphs);
+        Assert.Equal(shared.TextSize, own.TextSize);
+    }
 }

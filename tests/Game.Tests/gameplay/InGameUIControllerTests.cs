@@ -81,6 +81,7 @@ public class NoteBonusTests : PlayFieldTest
         Assert.Equal(3, bonus.lane);
         Assert.Equal(type, bonus.bonusType);
         Assert.Same(bonus.Normal, bonus.data);
+        Assert.Equal(type == BonusType.Life ? NoteBonus.LifeSprite : NoteBonus.DiamondSprite, bonus.sprite!.Sprite!.Name);
         Assert.Equal(13, tileField.GetCountNoteActive());
         Key(row.lane);
 
