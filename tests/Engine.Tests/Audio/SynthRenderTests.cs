@@ -180,22 +180,31 @@ public sealed class SynthRenderTests
     [Fact]
     public void RenderingAllocatesNothing()
     {
-        var plugin = LoadedPlugin();
+        // A clock that stands still: on a busy machine no note may turn stale between queue and render,
+        // which would take the synthesizer down another path than the warm-up took.
+        var plugin = new AudioPlugin(48000, true, null, static () => 0);
+        var bank = SineSoundFont();
+        plugin.synth_load(bank, bank.Length, false);
+        plugin.WaitForLoads();
+        plugin.synth_start();
         var pack = SinePack(48000, 1, 60, 64, 67);
         plugin.pool_loadMp3s(pack, pack.Length, false);
         var buffer = new float[1024];
-        plugin.synth_noteOn(0, 60, 100);
-        plugin.Render(buffer); // first use warms up the code paths
 
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 200; i++)
+        void Play()
         {
-            plugin.synth_noteOn((short)(i % 8), (short)(48 + i % 24), 90);
-            if (i % 3 == 0) plugin.synth_noteOff((short)((i + 4) % 8), (short)(48 + (i + 20) % 24));
-            plugin.pool_play(60 + i % 8, 0.5f);
-            plugin.Render(buffer);
+            for (var i = 0; i < 200; i++)
+            {
+                plugin.synth_noteOn((short)(i % 8), (short)(48 + i % 24), 90);
+                if (i % 3 == 0) plugin.synth_noteOff((short)((i + 4) % 8), (short)(48 + (i + 20) % 24));
+                plugin.pool_play(60 + i % 8, 0.5f);
+                plugin.Render(buffer);
+            }
         }
 
+        Play(); // the first round warms up every code path the measured one takes
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        Play();
         Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
     }
 }
