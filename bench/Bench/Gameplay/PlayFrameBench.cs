@@ -10,13 +10,16 @@ namespace Zav.Bench.Gameplay;
 
 /// <summary>
 /// One steady frame of a play (update and draw, headless) at the highest maximum speed of the shipped songs:
-/// the field full, tiles pressed by themselves as they reach the bottom, recycled and placed again.
+/// the field full, tiles pressed by themselves as they reach the bottom, recycled and placed again. Each
+/// iteration is a fresh play brought to that speed, so the score stays in the range a song's three crowns reach.
 /// </summary>
 [MemoryDiagnoser]
+[InvocationCount(2400)]
 public class PlayFrameBench
 {
     private HeadlessHost host = null!;
     private KestruneGamePlay loop = null!;
+    private InGameUIController field = null!;
 
     [GlobalSetup]
     public void Setup()
@@ -26,6 +29,8 @@ public class PlayFrameBench
         GameRuntime.World = world;
         world.InstallAudioPlugin(new QuietPlugin());
         PlayServices.Current.Config = JsonUtility.FromJson<GameConfigModel>(world.Resources.LoadText("config")!)!;
+        // A diamond tile is made for its bonus (three a play at most): not part of a steady frame.
+        PlayServices.Current.Config.maxDiamondPerGame = 0;
         StoreDataReader.TryParse(world.Resources.LoadText("store"), out var catalogue);
 
         // The song whose speed may rise highest.
@@ -44,18 +49,25 @@ public class PlayFrameBench
         var scene = PlaySceneBuilder.Build(world);
         loop = scene.GamePlay;
         GlobalGameFlags.autoPlay = true;
+        field = scene.Field;
         var level = new LevelDataModel { songData = fastest!.songDataModel };
         loop.Initialize();
         loop.SetLevelData(level);
         loop.SetTilesData(fastest);
+        StartPlay();
+    }
+
+    [IterationSetup]
+    public void StartPlay()
+    {
         loop.PrepareNewGame();
-        scene.Field.gameStarted = true;
+        field.gameStarted = true;
         host.Step(70);
         loop.noteStart!.Press(null);
         // Straight to the top speed; no star or ramp comes at the cap.
         host.Step(60);
         loop.currentSpeed = loop.maxSpeed;
-        host.Step(60 * 20);
+        host.Step(60 * 10);
     }
 
     [GlobalCleanup]

@@ -115,9 +115,6 @@ public sealed partial class KestruneGamePlay : Component
     /// <summary>False after the installed level was refused because its timing cannot be played.</summary>
     public bool IsLevelPlayable { get; private set; } = true;
 
-    /// <summary>The tile field this loop drives (set by <see cref="Initialize"/>).</summary>
-    public InGameUIController? TileField => tileField;
-
     public float GetCurrentSpeed() => currentSpeed;
 
     public float GetSpeedNotes() => currentSpeed;
@@ -456,7 +453,7 @@ public sealed partial class KestruneGamePlay : Component
     }
 
     /// <summary>Endless play speeds up every third of the song's rounded length past the third crown.</summary>
-    public static bool IsEndlessStep(int finished, int rounded)
+    private static bool IsEndlessStep(int finished, int rounded)
     {
         var product = (long)(finished - rounded) * 3;
         return rounded == 0 ? product == 0 : product % rounded == 0;

@@ -19,8 +19,6 @@ public sealed class HomeSceneController : SlidingScreen
 {
     public const float CheckDelay = 2f;
 
-    /// <summary>The daily reward check; the daily rewards bind theirs.</summary>
-    public static Action RunDailyRewardCheck { get; set; } = DefaultDailyRewardCheck;
 
     public LastPlayItem? itemLastPlay;
     public List<GameObject> listHideInGame = [];
@@ -38,10 +36,6 @@ public sealed class HomeSceneController : SlidingScreen
     private Action<SongItemView>? onBuy;
     private bool rewardCheckPending;
     private bool started;
-
-    static HomeSceneController() => GameStatics.OnReset(static () => RunDailyRewardCheck = DefaultDailyRewardCheck);
-
-    private static void DefaultDailyRewardCheck() => GameLog.Info("Daily reward check: no daily rewards in this build");
 
     public bool ShouldProcessSongItemClick { get; set; } = true;
 
@@ -223,7 +217,7 @@ public sealed class HomeSceneController : SlidingScreen
     {
         yield return new WaitForSeconds(delay);
         rewardCheckPending = false;
-        RunDailyRewardCheck();
+        DailyRewardCheck.CheckDailyReward(World);
     }
 
     public IEnumerator CheckGDPRDelayed(float delay)
