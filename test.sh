@@ -151,6 +151,9 @@ script_run flow-songs tools/ci/flow-songs.txt --pref WelcomePanel=1 --pref UserC
 for lang in Japanese English Arabic; do
     script_run "settings-$lang" tools/ci/settings.txt --pref WelcomePanel=1 --pref cache_language=$lang
 done
+# A first run without the welcome mark: the welcome panel after its introduction, play starts the first song.
+script_run welcome tools/ci/welcome.txt
+if grep -q '"lastPlaySongID"' "$out/data-welcome/prefs.json"; then pass "welcome play stores the first song"; else fail "welcome play stores the first song"; fi
 # Automation failures are loud: a bad script line stops before the first frame (2); an event still
 # waiting at the end, or a screenshot that cannot be written, fails the run (1).
 expect_exit() {

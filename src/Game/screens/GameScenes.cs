@@ -32,6 +32,7 @@ public static class GameScenes
         stack.Register(Scenes.TermsPopUp.GetName(), TermsPopUpController.Build);
         stack.Register(Scenes.AchievementListUI.GetName(), AchievementListSceneController.Build);
         stack.Register(Scenes.RatePopUp.GetName(), RatingPopUpController.Build);
+        stack.Register(Scenes.WelcomPanel.GetName(), WelcomPanel.Build);
         stack.Register(Scenes.DailyRewardPopUp.GetName(), DailyRewardPopUp.Build);
         stack.Register(Scenes.SpinWheel.GetName(), WheelManager.Build);
     }

@@ -64,11 +64,8 @@ public sealed class StartupTests : IDisposable
         Assert.Equal("Start-up: configuration loaded", order[2]);
         Assert.StartsWith("Start-up: game entered", order[^1]);
 
-        // The splash stays, reading "Ready", while the screen it hands over to is missing.
-        Assert.Equal(Scenes.SplashScreen, SceneManager.Instance.CurrentScene);
-        Assert.Contains(log.Messages, m => m.Contains("'WelcomPanel' is not there yet"));
-        var splash = init.splashScreen!;
-        Assert.Equal("Ready", splash.lbStatus!.Text);
+        // A first run hands over to the welcome panel.
+        Assert.Equal(Scenes.WelcomPanel, SceneManager.Instance.CurrentScene);
     }
 
     [Fact]

@@ -380,6 +380,40 @@ public sealed class SettingsScreensTests : ScreenTestBase
         Assert.Empty(stack.PopupNames);
     }
 
+    // ---- welcome ----
+
+    [Fact]
+    public void PressingPlayTwiceStartsOnePlayOneSecondAfterTheFirstPress()
+    {
+        var welcome = Open<WelcomPanel>(Scenes.WelcomPanel, popup: false);
+        var actions = 0;
+        Zav.Utils.MessageBus.MessageBus.Instance.Subscribe(Zav.Utils.MessageBus.MessageBusType.PlaySongAction, _ => actions++);
+        Assert.Equal(2, welcome.firstSong!.ID);
+        welcome.PlaySong();
+        Seconds(0.5);
+        welcome.PlaySong();
+        Seconds(0.4);
+        Assert.False(host.World.Prefs.HasKey("lastPlaySongID"));
+        Seconds(0.2);
+        Assert.Equal(welcome.firstSong.storeID, host.World.Prefs.GetString("lastPlaySongID"));
+        Assert.Equal(welcome.firstSong.storeID, hub.GameData.lastPlaySongID);
+        Assert.Same(welcome.firstSong, hub.SessionData!.currentLevel!.songData);
+        Seconds(1);
+        Assert.Equal(Scenes.MainGame, scenes.CurrentScene);
+        Assert.Equal(1, actions);
+    }
+
+    [Theory]
+    [InlineData(2, 2)]
+    [InlineData(9999, -1)] // no such song: the first of the catalogue
+    public void TheFirstSongIsTheConfiguredOneOrElseTheCataloguesFirst(int configured, int offered)
+    {
+        hub.GameConfigs.idsongfirst = configured;
+        var welcome = Open<WelcomPanel>(Scenes.WelcomPanel, popup: false);
+        Assert.Same(offered < 0 ? hub.StoreData.songs[0] : hub.StoreData.FindSongById(offered), welcome.firstSong);
+        Assert.Equal(welcome.firstSong!.name, welcome.lbNameSong!.Text);
+    }
+
     // ---- feedback form ----
 
     [Theory]
