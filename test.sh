@@ -145,6 +145,8 @@ script_run() {
 script_run demo-ui-script tools/ci/demo-ui.input --demo-ui
 # The game from its start: home, the song list to its end, a favourite, home again, the exit question.
 script_run flow-songs tools/ci/flow-songs.txt --pref WelcomePanel=1
+# The same flow by key events only (Tab, arrows, Enter, End, Escape).
+script_run flow-keys tools/ci/flow-keys.txt --pref WelcomePanel=1
 # Automation failures are loud: a bad script line stops before the first frame (2); an event still
 # waiting at the end, or a screenshot that cannot be written, fails the run (1).
 expect_exit() {

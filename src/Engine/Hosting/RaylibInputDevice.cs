@@ -9,7 +9,8 @@ namespace Zav.Engine.Hosting;
 /// the lane fingers; Escape and the mouse's back button are the back key. Losing focus cancels the fingers.
 /// Presses are taken from the window's events (raylib's key press queue, the window's button events), not
 /// from whether a key is down at the poll, so a press shorter than a frame still begins a finger and two
-/// presses inside one frame are two presses.
+/// presses inside one frame are two presses. Every named key is also reported held and pressed; Tab, the
+/// arrows and the page keys repeat while held.
 /// </summary>
 internal sealed class RaylibInputDevice : IInputDevice
 {
