@@ -20,9 +20,14 @@ public static class GameScenes
         stack.Register(Scenes.MainMenu.GetName(), MainMenuController.Build);
         stack.Register(Scenes.HomeUI.GetName(), HomeSceneController.Build);
         stack.Register(Scenes.SongList.GetName(), SongListSceneController.Build);
+        stack.Register(Scenes.ResultUI.GetName(), ResultSceneController.Build);
+        stack.Register(Scenes.SongUnlockedPopup.GetName(), UnlockSongPopupController.Build);
+        ServiceScenes.Register(stack);
         stack.Register(Scenes.MessageBoxPopup.GetName(), BuildMessageBox);
         stack.Register(Scenes.Loading.GetName(), static root => root.AddComponent<LoadingSceneController>());
         stack.Register(Scenes.LivesPopup.GetName(), LivesPopUpController.Build);
+        stack.Register(Scenes.DailyRewardPopUp.GetName(), DailyRewardPopUp.Build);
+        stack.Register(Scenes.SpinWheel.GetName(), WheelManager.Build);
     }
 
     /// <summary>A popup panel's grow or shrink over a fifth of a second.</summary>

@@ -20,7 +20,7 @@ public sealed class HomeSceneController : SlidingScreen
     public const float CheckDelay = 2f;
 
     /// <summary>The daily reward check; the daily rewards bind theirs.</summary>
-    public static Action DailyRewardCheck { get; set; } = DefaultDailyRewardCheck;
+    public static Action RunDailyRewardCheck { get; set; } = DefaultDailyRewardCheck;
 
     public LastPlayItem? itemLastPlay;
     public List<GameObject> listHideInGame = [];
@@ -39,11 +39,7 @@ public sealed class HomeSceneController : SlidingScreen
     private bool rewardCheckPending;
     private bool started;
 
-    static HomeSceneController() => GameStatics.OnReset(static () =>
-    {
-        DailyRewardCheck = DefaultDailyRewardCheck;
-        RewardVideo = static () => GameLog.Info("Rewarded video: the ad policy is not there yet");
-    });
+    static HomeSceneController() => GameStatics.OnReset(static () => RunDailyRewardCheck = DefaultDailyRewardCheck);
 
     private static void DefaultDailyRewardCheck() => GameLog.Info("Daily reward check: no daily rewards in this build");
 
@@ -195,11 +191,8 @@ public sealed class HomeSceneController : SlidingScreen
     public void ShowRewardVideo()
     {
         AnalyticsHelper.Instance?.LogClickItem("Reward ads in HOME");
-        RewardVideo();
+        AdHelper.Instance.ShowVideoReward();
     }
-
-    /// <summary>The ad policy's rewarded video; the services bind it when they start.</summary>
-    public static Action RewardVideo { get; set; } = static () => GameLog.Info("Rewarded video: the ad policy is not there yet");
 
     public void OpenSpinPopUP()
     {
@@ -226,7 +219,7 @@ public sealed class HomeSceneController : SlidingScreen
     {
         yield return new WaitForSeconds(delay);
         rewardCheckPending = false;
-        DailyRewardCheck();
+        RunDailyRewardCheck();
     }
 
     public IEnumerator CheckGDPRDelayed(float delay)

@@ -24,6 +24,12 @@ public static class TextKeys
     public const string lbSpin = "lbSpin";
     public const string tabFavorites = "tabFavorites";
     public const string lbNoFavorites = "lbNoFavorites";
+    public const string result_score = "result_score";
+    public const string result_highscore = "result_highscore";
+    public const string result_newbest = "result_newbest";
+    public const string result_menu = "result_menu";
+    public const string result_replay = "result_replay";
+    public const string lbUnlockedTitle = "lbUnlockedTitle";
     public const string pu_close = "pu_close";
     public const string pu_lives_title = "pu_lives_title";
     public const string pu_lives_video = "pu_lives_video";

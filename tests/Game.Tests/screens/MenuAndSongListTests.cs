@@ -7,14 +7,14 @@ using Zav.Utils.MessageBus;
 
 namespace Zav.Kestrune.Tests.screens;
 
-/// <summary>The main menu, the home screen and the song list over the real screen stack, on a manual clock.</summary>
-public sealed class MenuAndSongListTests : GameWorldTest
+/// <summary>The game's screens over the real screen stack with the shipped catalogue, on a manual clock.</summary>
+public abstract class ScreenTestBase : GameWorldTest
 {
-    private readonly KestruneSceneManager stack;
-    private readonly SceneManager scenes;
-    private readonly GameManager hub;
+    protected readonly KestruneSceneManager stack;
+    protected readonly SceneManager scenes;
+    protected readonly GameManager hub;
 
-    public MenuAndSongListTests()
+    protected ScreenTestBase()
     {
         var root = host.World.CreateGameObject("ScenesManager");
         stack = root.AddComponent<KestruneSceneManager>();
@@ -37,15 +37,19 @@ public sealed class MenuAndSongListTests : GameWorldTest
         host.Step();
     }
 
-    private void Seconds(double s) => host.Step((int)Math.Ceiling(s * 60));
+    protected void Seconds(double s) => host.Step((int)Math.Ceiling(s * 60));
 
-    private SongListSceneController OpenSongList()
+    protected SongListSceneController OpenSongList()
     {
         scenes.OpenScene(Scenes.SongList, null, false);
         host.Step(3);
         return (SongListSceneController)stack.Controller("SongList")!;
     }
+}
 
+/// <summary>The main menu, the home screen and the song list.</summary>
+public sealed class MenuAndSongListTests : ScreenTestBase
+{
     [Theory]
     [InlineData(0, 0, false, false)]    // free from the start
     [InlineData(5, 3, false, true)]     // two stars short
