@@ -93,6 +93,7 @@ fi
 if grep -q 'case "ui"' src/Desktop/Demos.cs; then smoke demo-ui demo-ui.png --demo-ui; fi
 # A shipped song played with automatic presses: lanes, scrolling tiles, faded presses, a lit long tile, a score.
 if grep -q 'case "play"' src/Desktop/Demos.cs; then smoke demo-play demo-play.png --demo-play greensleeves --auto --frames 600; fi
+if grep -q 'case "play"' src/Desktop/Demos.cs; then smoke demo-play-theme demo-play-theme.png --demo-play greensleeves --auto --theme 4; fi
 if DISPLAY=$display bash tools/ci/data-folder-check.sh "$game" "$out" > "$out/data-folder-check.log" 2>&1; then
     pass "data folder checks"
 else
@@ -147,6 +148,11 @@ script_run demo-ui-script tools/ci/demo-ui.input --demo-ui
 script_run flow-songs tools/ci/flow-songs.txt --pref WelcomePanel=1
 # The same flow by key events only (Tab, arrows, Enter, End, Escape).
 script_run flow-keys tools/ci/flow-keys.txt --pref WelcomePanel=1
+# Settings, the language popup (Arabic chosen), both achievement tabs, privacy, terms and rating, from a
+# first run in Japanese, in English and in Arabic.
+for lang in Japanese English Arabic; do
+    script_run "settings-$lang" tools/ci/settings.txt --pref WelcomePanel=1 --pref cache_language=$lang
+done
 # Automation failures are loud: a bad script line stops before the first frame (2); an event still
 # waiting at the end, or a screenshot that cannot be written, fails the run (1).
 expect_exit() {
