@@ -146,6 +146,8 @@ script_run() {
 script_run demo-ui-script tools/ci/demo-ui.input --demo-ui
 # The game from its start: home, the song list to its end, a favourite, home again, the exit question.
 script_run flow-songs tools/ci/flow-songs.txt --pref WelcomePanel=1 --pref UserConsent=1
+# The same flow by key events only (Tab, arrows, Enter, End, Escape).
+script_run flow-keys tools/ci/flow-keys.txt --pref WelcomePanel=1 --pref UserConsent=1
 # Settings, the language popup (Arabic chosen), both achievement tabs, privacy, terms and rating, from a
 # first run in Japanese, in English and in Arabic.
 for lang in Japanese English Arabic; do

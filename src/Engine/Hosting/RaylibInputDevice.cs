@@ -9,11 +9,13 @@ namespace Zav.Engine.Hosting;
 /// the lane fingers; Escape and the mouse's back button are the back key. Losing focus cancels the fingers.
 /// Presses are taken from the window's events (raylib's key press queue, the window's button events), not
 /// from whether a key is down at the poll, so a press shorter than a frame still begins a finger and two
-/// presses inside one frame are two presses.
+/// presses inside one frame are two presses. Every named key is also reported held and pressed; Tab, the
+/// arrows and the page keys repeat while held.
 /// </summary>
 internal sealed class RaylibInputDevice : IInputDevice
 {
     private static readonly KeyboardKey[] laneKeys = [KeyboardKey.D, KeyboardKey.F, KeyboardKey.J, KeyboardKey.K];
+    private static readonly (KeyboardKey Raylib, Key Key)[] namedKeys = NamedKeys();
     private readonly Func<CanvasLayout> layout;
     private readonly HashSet<int> touchIds = new();
     private readonly HashSet<int> touchIdsNow = new();
@@ -44,6 +46,14 @@ internal sealed class RaylibInputDevice : IInputDevice
         {
             if (key == (int)KeyboardKey.Escape) escapes++;
             else if (Array.IndexOf(laneKeys, (KeyboardKey)key) is var lane and >= 0) laneTaps[lane]++;
+            if (KeyOf(key) is { } named) sample.KeysPressed |= RawInput.KeyBit(named);
+        }
+        foreach (var (rk, k) in namedKeys)
+        {
+            if (Raylib.IsKeyDown(rk)) sample.KeysDown |= RawInput.KeyBit(k);
+            // held moving keys repeat, so holding Down walks a list
+            if (Raylib.IsKeyPressed(rk) || (k is Key.Tab or Key.Up or Key.Down or Key.Left or Key.Right or Key.PageUp or Key.PageDown && Raylib.IsKeyPressedRepeat(rk)))
+                sample.KeysPressed |= RawInput.KeyBit(k);
         }
         for (var lane = 0; lane < laneKeys.Length; lane++)
         {
@@ -121,5 +131,28 @@ internal sealed class RaylibInputDevice : IInputDevice
         for (var c = Raylib.GetCharPressed(); c != 0; c = Raylib.GetCharPressed()) sample.TypedCharacters.Add(c);
         sample.BackspacePressed = Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace);
         sample.EnterPressed = Raylib.IsKeyPressed(KeyboardKey.Enter) || Raylib.IsKeyPressed(KeyboardKey.KpEnter);
+    }
+
+    private static Key? KeyOf(int raylibKey)
+    {
+        foreach (var (rk, k) in namedKeys)
+            if ((int)rk == raylibKey) return k;
+        return null;
+    }
+
+    private static (KeyboardKey, Key)[] NamedKeys()
+    {
+        var keys = new List<(KeyboardKey, Key)>
+        {
+            (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Enter, Key.Enter), (KeyboardKey.KpEnter, Key.Enter),
+            (KeyboardKey.Space, Key.Space), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Backspace, Key.Backspace),
+            (KeyboardKey.Up, Key.Up), (KeyboardKey.Down, Key.Down), (KeyboardKey.Left, Key.Left), (KeyboardKey.Right, Key.Right),
+            (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown), (KeyboardKey.Home, Key.Home),
+            (KeyboardKey.End, Key.End), (KeyboardKey.F11, Key.F11),
+            (KeyboardKey.LeftShift, Key.Shift), (KeyboardKey.RightShift, Key.Shift),
+        };
+        for (var i = 0; i < 26; i++) keys.Add((KeyboardKey.A + i, Key.A + i));
+        for (var i = 0; i < 10; i++) keys.Add((KeyboardKey.Zero + i, Key.Digit0 + i));
+        return keys.ToArray();
     }
 }

@@ -13,6 +13,7 @@ namespace Zav.Engine.UI;
 public sealed class UiCanvas : Renderer
 {
     private readonly UiPainter painter = new();
+    private Button? focused;
     internal int sequence;
 
     /// <summary>Layers below get no pointers while this one is switched on.</summary>
@@ -42,6 +43,7 @@ public sealed class UiCanvas : Renderer
     {
         if (camera != ResolvedCamera) return;
         painter.Begin(output, camera);
+        focused = UiSystem.Of(World).Keyboard.Shown;
         DrawTree(GameObject, 1f, true);
     }
 
@@ -73,14 +75,22 @@ public sealed class UiCanvas : Renderer
         }
 
         var children = go.Transform.Children;
-        if (children.Count == 0) return;
-        if (clip is { } rect) painter.PushClip(rect);
-        for (var i = 0; i < children.Count; i++)
+        if (children.Count > 0)
         {
-            var child = children[i].GameObject;
-            if (child.ActiveInHierarchy) DrawTree(child, alpha, false);
+            if (clip is { } rect) painter.PushClip(rect);
+            for (var i = 0; i < children.Count; i++)
+            {
+                var child = children[i].GameObject;
+                if (child.ActiveInHierarchy) DrawTree(child, alpha, false);
+            }
+            if (clip is not null) painter.PopClip();
         }
-        if (clip is not null) painter.PopClip();
+        // the keyboard's focus frame goes over the button and what is on it
+        if (focused is not null && focused.GameObject == go)
+        {
+            painter.Alpha = alpha;
+            UiSystem.Of(World).Keyboard.DrawFrame(painter, focused);
+        }
     }
 
     /// <summary>The top-most widget that catches pointers at a world point, or none.</summary>

@@ -38,6 +38,7 @@ public sealed class UiSystem
     {
         this.world = world;
         for (var i = 0; i < fingers.Length; i++) fingers[i] = new FingerState();
+        Keyboard = new KeyboardFocus(this);
         world.Input(); // its poll runs first in the input phase
         world.AddFrameSystem(FramePhase.Input, Process);
         world.AddFrameSystem(FramePhase.LateUpdate, RunLateLayouts);
@@ -53,6 +54,9 @@ public sealed class UiSystem
 
     /// <summary>True while a click's handlers and the after-click hook run.</summary>
     public bool IsHandlingClick => clicking;
+
+    /// <summary>The keyboard's way through the buttons; off while a text field has the keyboard.</summary>
+    public KeyboardFocus Keyboard { get; }
 
     /// <summary>The text field that gets typed characters, or none.</summary>
     public TextInput? Focused { get; private set; }
@@ -227,6 +231,7 @@ public sealed class UiSystem
             if (!field.IsActiveAndEnabled) Focus(null);
             else field.TakeKeys(input.TypedCharacters, input.BackspacePressed, input.EnterPressed);
         }
+        else Keyboard.Process(input);
     }
 
     private FingerState? Slot(int fingerId, bool create)
