@@ -19,7 +19,7 @@ public sealed class HomeSceneController : SlidingScreen
 {
     public const float CheckDelay = 2f;
 
-    /// <summary>The daily reward check; the daily rewards bind theirs.</summary>
+    /// <summary>The daily reward check; tests put their own in.</summary>
     public static Action RunDailyRewardCheck { get; set; } = DefaultDailyRewardCheck;
 
     public LastPlayItem? itemLastPlay;
@@ -41,7 +41,7 @@ public sealed class HomeSceneController : SlidingScreen
 
     static HomeSceneController() => GameStatics.OnReset(static () => RunDailyRewardCheck = DefaultDailyRewardCheck);
 
-    private static void DefaultDailyRewardCheck() => GameLog.Info("Daily reward check: no daily rewards in this build");
+    private static void DefaultDailyRewardCheck() => DailyRewardCheck.CheckDailyReward(GameRuntime.World);
 
     public bool ShouldProcessSongItemClick { get; set; } = true;
 
