@@ -93,6 +93,7 @@ fi
 if grep -q 'case "ui"' src/Desktop/Demos.cs; then smoke demo-ui demo-ui.png --demo-ui; fi
 # A shipped song played with automatic presses: lanes, scrolling tiles, faded presses, a lit long tile, a score.
 if grep -q 'case "play"' src/Desktop/Demos.cs; then smoke demo-play demo-play.png --demo-play greensleeves --auto --frames 600; fi
+if grep -q 'case "play"' src/Desktop/Demos.cs; then smoke demo-play-theme demo-play-theme.png --demo-play greensleeves --auto --theme 4; fi
 if DISPLAY=$display bash tools/ci/data-folder-check.sh "$game" "$out" > "$out/data-folder-check.log" 2>&1; then
     pass "data folder checks"
 else

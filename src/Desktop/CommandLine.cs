@@ -25,7 +25,7 @@ public sealed record CommandLine
           --demo-services     the phone services' desktop stand-ins: ads, consent, analytics, reminders, share
           --ad FORM           with --demo-services: open an ad of that form (banner, interstitial, rewarded)
           --demo-themes       the theme list over every tile kind; cycles the nine themes every 2 s
-          --theme N           with --demo-themes: stay on theme N (0..8)
+          --theme N           with --demo-themes: stay on theme N (0..8); with --demo-play: play in theme N
           --demo-parallax     a self-scrolling list over the parallax picture and its scroll hint
           --demo-progress     the player's progress: lives, diamonds, stars, crowns, quests and achievements
           --demo-rewards      lives, the daily reward and the spin wheel over a strip of lives, countdown, diamonds

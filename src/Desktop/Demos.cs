@@ -21,7 +21,7 @@ public static class Demos
                 return true;
             case "play":
                 PlayDemo.Build(world, options?.PlaySong ?? "", options?.Auto == true, options?.PlayListen == true,
-                    options?.PlayConvert == true);
+                    options?.PlayConvert == true, options?.Theme);
                 return true;
             case "services":
                 ServicesDemo.Build(world, options?.Ad);

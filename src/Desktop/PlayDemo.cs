@@ -21,12 +21,13 @@ public sealed class PlayDemo : Component
     public bool auto;
     public bool listen;
     public bool convert;
+    public int? theme;
 
     private KestruneGamePlay? gamePlay;
     private InGameUIController? field;
     private SongDataModel? song;
 
-    public static void Build(World world, string storeID, bool auto, bool listen, bool convert)
+    public static void Build(World world, string storeID, bool auto, bool listen, bool convert, int? theme = null)
     {
         GameRuntime.World = world;
         var demo = world.CreateGameObject("PlayDemo").AddComponent<PlayDemo>();
@@ -34,6 +35,7 @@ public sealed class PlayDemo : Component
         demo.auto = auto;
         demo.listen = listen;
         demo.convert = convert;
+        demo.theme = theme;
     }
 
     protected override void Start() => StartCoroutine(Run());
@@ -55,7 +57,10 @@ public sealed class PlayDemo : Component
         yield return new WaitUntil(() => audio.Initialized);
         audio.FinishLoading();
 
+        // Made before the scene, so that every tile finds it when switched on.
+        var themes = theme is { } index ? PlayThemes.Create(World, index) : null;
         var scene = PlaySceneBuilder.Build(World);
+        if (themes is not null) PlayThemes.Attach(themes, scene, PlaySceneBuilder.BackgroundLayer);
         gamePlay = scene.GamePlay;
         field = scene.Field;
         GlobalGameFlags.autoPlay = auto;

@@ -74,7 +74,7 @@ public class CommandLineTests
     [Fact]
     public void TheUsageListsEverySwitch()
     {
-        foreach (var s in new[] { "--frames", "--screenshot", "--data-dir", "--input", "--pref", "--shots", "--seed", "--demo-engine", "--demo-ui", "--demo-audio", "--demo-services", "--ad", "--help" })
+        foreach (var s in new[] { "--frames", "--screenshot", "--data-dir", "--input", "--pref", "--shots", "--seed", "--demo-engine", "--demo-ui", "--demo-audio", "--demo-services", "--ad", "--demo-themes", "--theme", "--demo-parallax", "--help" })
             Assert.Contains($"  {s} ", CommandLine.Usage);
     }
 }
