@@ -146,6 +146,11 @@ script_run() {
 script_run demo-ui-script tools/ci/demo-ui.input --demo-ui
 # The game from its start: home, the song list to its end, a favourite, home again, the exit question.
 script_run flow-songs tools/ci/flow-songs.txt --pref WelcomePanel=1
+# Settings, the language popup (Arabic chosen), both achievement tabs, privacy, terms and rating, from a
+# first run in Japanese, in English and in Arabic.
+for lang in Japanese English Arabic; do
+    script_run "settings-$lang" tools/ci/settings.txt --pref WelcomePanel=1 --pref cache_language=$lang
+done
 # Automation failures are loud: a bad script line stops before the first frame (2); an event still
 # waiting at the end, or a screenshot that cannot be written, fails the run (1).
 expect_exit() {

@@ -40,6 +40,9 @@ public sealed class ScrollView : Widget
     /// <summary>Keeps the content within its ends; off for lists that centre on an entry.</summary>
     public bool RestrictWithinBounds { get; set; } = true;
 
+    /// <summary>False keeps the content where it is: drags and the wheel do not move it.</summary>
+    public bool Draggable { get; set; } = true;
+
     public bool IsDragging => dragging;
 
     public Vector2 Velocity => velocity;
@@ -170,6 +173,7 @@ public sealed class ScrollView : Widget
 
     protected internal override void OnBeginDrag(Vector2 world)
     {
+        if (!Draggable) return;
         dragging = true;
         springTarget = null;
         velocity = Vector2.Zero;
@@ -177,6 +181,7 @@ public sealed class ScrollView : Widget
 
     protected internal override void OnDrag(Vector2 world, Vector2 delta)
     {
+        if (!dragging) return;
         var s = Transform.LossyScale;
         var local = new Vector2(delta.X / (s.X == 0 ? 1 : s.X), delta.Y / (s.Y == 0 ? 1 : s.Y));
         if (RestrictWithinBounds)
@@ -199,7 +204,10 @@ public sealed class ScrollView : Widget
         DragFinished?.Invoke();
     }
 
-    protected internal override void OnWheel(float notches) => ScrollBy(-notches * WheelStep);
+    protected internal override void OnWheel(float notches)
+    {
+        if (Draggable) ScrollBy(-notches * WheelStep);
+    }
 
     protected internal override void OnDisable()
     {

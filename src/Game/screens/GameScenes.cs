@@ -26,6 +26,12 @@ public static class GameScenes
         stack.Register(Scenes.MessageBoxPopup.GetName(), BuildMessageBox);
         stack.Register(Scenes.Loading.GetName(), static root => root.AddComponent<LoadingSceneController>());
         stack.Register(Scenes.LivesPopup.GetName(), LivesPopUpController.Build);
+        stack.Register(Scenes.SettingUI.GetName(), SettingSceneController.Build);
+        stack.Register(Scenes.ChooseLanguagePopUp.GetName(), ChooseLanguagePopUp.Build);
+        stack.Register(Scenes.PrivacyPopUp.GetName(), PrivacyPopUpController.Build);
+        stack.Register(Scenes.TermsPopUp.GetName(), TermsPopUpController.Build);
+        stack.Register(Scenes.AchievementListUI.GetName(), AchievementListSceneController.Build);
+        stack.Register(Scenes.RatePopUp.GetName(), RatingPopUpController.Build);
         stack.Register(Scenes.DailyRewardPopUp.GetName(), DailyRewardPopUp.Build);
         stack.Register(Scenes.SpinWheel.GetName(), WheelManager.Build);
     }

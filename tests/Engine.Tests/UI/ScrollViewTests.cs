@@ -149,6 +149,22 @@ public class ScrollViewTests : UiFixture
     }
 
     [Fact]
+    public void ANonDraggableViewIgnoresDragsAndTheWheelButStillClicksItsRows()
+    {
+        view.Draggable = false;
+        var start = view.Content!.LocalPosition.Y;
+        Drag(new Vector2(540, 800), new Vector2(540, 1100), 6);
+        Host.Input.MouseMove(new Vector2(540, 960));
+        Host.Input.Scroll(-2f);
+        Host.Step(30);
+        Assert.Equal(start, view.Content.LocalPosition.Y, 1);
+
+        var clicksAfterDrag = rowClicks;
+        Tap(new Vector2(540, 1405));
+        Assert.Equal(clicksAfterDrag + 1, rowClicks);
+    }
+
+    [Fact]
     public void RowsOutsideTheListsBoundsAreSwitchedOffAndComeBackWhenItGrows()
     {
         list.MinIndex = -2;

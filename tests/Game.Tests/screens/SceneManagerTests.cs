@@ -78,12 +78,12 @@ public sealed class SceneManagerTests : GameWorldTest
     [Fact]
     public void AnUnregisteredSceneIsRefusedAndNothingChanges()
     {
-        scenes.OpenScene(Scenes.AchievementListUI, null, false);
+        scenes.OpenScene(Scenes.END, null, false);
         scenes.OpenPopup(Scenes.SSEmpty);
         host.Step();
         Assert.Equal(Scenes.SplashScreen, scenes.CurrentScene);
         Assert.Empty(stack.PopupNames);
-        Assert.Contains(log.Messages, m => m.Contains("'AchievementListUI' is not registered"));
+        Assert.Contains(log.Messages, m => m.Contains("'InvalidScene' is not registered"));
     }
 
     [Fact]

@@ -120,6 +120,17 @@ public static class ArtCatalogue
         Add("UI/icon_lock", 96, 96, UiArt.LockIcon);
         Add("UI/icon_close", 96, 96, UiArt.CloseIcon);
         Add("UI/selected", 96, 96, UiArt.Selected);
+        Add("UI/icon_sound", 112, 112, a => SettingsArt.Icon(a, 0xFF3B82F6, SettingsArt.Speaker));
+        Add("UI/icon_language", 112, 112, a => SettingsArt.Icon(a, 0xFF8B5CF6, (c, w) => SettingsArt.Letters(c, w, "A", 0.5f)));
+        Add("UI/icon_rate", 112, 112, a => SettingsArt.Icon(a, 0xFFF59E0B, (c, w) => c.Star(c.CenterX, c.CenterY, c.Width * 0.3f, w)));
+        Add("UI/icon_social", 112, 112, a => SettingsArt.Icon(a, 0xFF2563EB, (c, w) => SettingsArt.Letters(c, w, "@", 0.5f)));
+        Add("UI/icon_share", 112, 112, a => SettingsArt.Icon(a, 0xFF10B981, SettingsArt.ShareMark));
+        Add("UI/icon_privacy", 112, 112, a => SettingsArt.Icon(a, 0xFF64748B, (c, w) => c.Padlock(c.CenterX, c.CenterY, c.Width * 0.36f, w, new SKColor(0xFF64748B))));
+        Add("UI/icon_info", 112, 112, a => SettingsArt.Icon(a, 0xFF0EA5E9, (c, w) => SettingsArt.Letters(c, w, "i", 0.56f)));
+        Add("UI/tick_off", 80, 80, a => SettingsArt.TickBox(a, ticked: false));
+        Add("UI/tick_on", 80, 80, a => SettingsArt.TickBox(a, ticked: true));
+        Add("UI/welcome_disc", 512, 512, SettingsArt.Disc);
+        Add("UI/welcome_decor", 640, 640, SettingsArt.DiscDecoration);
         Add("UI/progress_bg", 400, 32, a => UiArt.ProgressBar(a, fill: false));
         Add("UI/progress_fill", 400, 32, a => UiArt.ProgressBar(a, fill: true));
         Add("UI/life_bar", 640, 96, RewardArtPainters.LifeBar);
