@@ -303,7 +303,11 @@ if [ -f tools/ci/audio-check.sh ]; then
         fail "audio output check"
     fi
 fi
-# Tap-to-sound latency of the menu piano: recorded, never a pass or fail of its own.
-DISPLAY=$display bash tools/ci/latency.sh "$game" "$out" 12 > "$out/latency.log" 2>&1
-echo "record: $(tail -n 1 "$out/latency.log")"
+# Tap-to-sound latency of the menu piano and of a lane key on a tile: recorded, never a pass or fail.
+DISPLAY=$display bash tools/ci/latency.sh "$game" "$out" 12 0 menu > "$out/latency-menu.log" 2>&1
+echo "record: $(tail -n 1 "$out/latency-menu.log")"
+if grep -q 'case "play"' src/Desktop/Demos.cs; then
+    DISPLAY=$display bash tools/ci/latency.sh "$game" "$out" 4 0 play > "$out/latency-play.log" 2>&1
+    echo "record: $(tail -n 1 "$out/latency-play.log")"
+fi
 finish

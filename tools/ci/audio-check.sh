@@ -41,7 +41,8 @@ expected=$(sed -nE 's/.*Audio demo: (note [0-9]+|chord) at ([0-9.]+) s.*/\2/p' "
 [ "$(wc -w <<<"$expected")" -ge 9 ] || verdict "FAILED: the demo did not play its notes (see audio-demo.log)" 1
 
 # Onsets: 10 ms windows whose level above 1.5 kHz (where a hammer's strike stands out over the notes
-# still ringing) jumps to twice the 30 ms before them.
+# still ringing) jumps to twice the 30 ms before them, at least 100 ms apart (notes are 400 ms apart, so
+# a click of the device running dry just before a note cannot hide it).
 onsets=$(sox "$out/audio-check.wav" -t dat - highpass 1500 2>/dev/null | awk '
     /^;/ { next }
     { sum += $2 * $2; n++; if (n == 160) { w[k++] = sqrt(sum / n); sum = 0; n = 0 } }
@@ -49,7 +50,7 @@ onsets=$(sox "$out/audio-check.wav" -t dat - highpass 1500 2>/dev/null | awk '
         last = -100
         for (i = 3; i < k; i++) {
             before = (w[i-1] + w[i-2] + w[i-3]) / 3
-            if (w[i] > 0.003 && w[i] > 2 * before && i - last > 15) { printf "%.3f\n", i * 0.01; last = i }
+            if (w[i] > 0.003 && w[i] > 2 * before && i - last > 10) { printf "%.3f\n", i * 0.01; last = i }
         }
     }')
 [ -n "$onsets" ] || verdict "FAILED: the recording is silent" 1

@@ -1,15 +1,21 @@
 #!/usr/bin/env bash
-# Tap-to-sound latency in the real window: runs the UI demo into a private PulseAudio null sink, clicks a
-# button that plays the menu piano's next chord through xdotool, records the sink's monitor and reports
-# the delay from each click's release (the moment the button is clicked) to the chord's first sample.
-# A record, not a test: it fails only when the measurement cannot be made.
-# Usage: DISPLAY=:N tools/ci/latency.sh <kestrune.dll> [artifacts folder] [presses] [dense seconds]
-# With dense seconds, that long of clicks 4 per second follows, and the recording is searched for gaps.
+# Tap-to-sound latency in the real window, into a private PulseAudio null sink whose monitor is recorded:
+#   menu  the UI demo: clicks on buttons that play the menu piano's next chord, timed from each click's
+#         release (the moment a button is clicked)
+#   play  the play demo: J on the start tile starts the song, then D on the first tile (the lowest in the
+#         first lane) sounds its note, timed from the key's press; the play then runs out on a missed
+#         tile and starts again, and the next press waits for that
+# Prints the delay from each press to the first sample of its sound. A record, not a test: it fails only
+# when the measurement cannot be made.
+# Usage: DISPLAY=:N tools/ci/latency.sh <kestrune.dll> [artifacts folder] [presses] [dense seconds] [menu|play]
+# With dense seconds (menu only), that long of clicks 4 per second follows, and the recording is searched
+# for gaps, which the device running dry leaves.
 set -uo pipefail
-game=${1:?usage: latency.sh <kestrune.dll> [artifacts folder] [presses] [dense seconds]}
+game=${1:?usage: latency.sh <kestrune.dll> [artifacts folder] [presses] [dense seconds] [menu|play]}
 out=${2:-$(mktemp -d)}
 presses=${3:-20}
 dense=${4:-0}
+what=${5:-menu}
 mkdir -p "$out"
 here=$(cd "$(dirname "$0")" && pwd)
 work=$(mktemp -d)
@@ -22,22 +28,27 @@ cleanup() {
     rm -rf "$work"
 }
 trap cleanup EXIT
-verdict() { echo "latency: $1"; exit "$2"; }
+verdict() { echo "latency ($what): $1"; exit "$2"; }
 
 [ -n "${DISPLAY:-}" ] || verdict "FAILED: no DISPLAY given" 1
 command -v xdotool >/dev/null || verdict "FAILED: xdotool is not installed" 1
-sound_server_start "$work" "$out/latency-pulseaudio.log" || verdict "FAILED: $sound_error" 1
+case "$what" in
+    menu) demo=(--demo-ui); ready="Menu piano ready"; seconds=$((presses + dense)) ;;
+    play) demo=(--demo-play ode_to_joy --seed 1); ready="Play demo: .* tiles"; seconds=$((presses * 8)) ;;
+    *) verdict "FAILED: unknown kind '$what'" 1 ;;
+esac
+sound_server_start "$work" "$out/latency-$what-pulseaudio.log" || verdict "FAILED: $sound_error" 1
 rate=48000
 recorder_start "$work/rec.raw" "$rate"
-recorder_wait_flowing 1 || verdict "FAILED: $sound_error" 1
+recorder_wait_flowing 2 || verdict "FAILED: $sound_error" 1
 
-# it quits by itself a little after the last click, through its ordinary way out
-frames=$(( (6 + presses + dense) * 60 ))
-dotnet "$game" --demo-ui --frames "$frames" --data-dir "$work/data" > "$out/latency-game.log" 2>&1 &
+# it quits by itself a little after the last press, through its ordinary way out
+log="$out/latency-$what-game.log"
+dotnet "$game" "${demo[@]}" --frames $(((8 + seconds) * 60)) --data-dir "$work/data" > "$log" 2>&1 &
 game_pid=$!
-for _ in $(seq 300); do grep -q "Menu piano ready" "$out/latency-game.log" && break; sleep 0.1; done
-grep -q "Menu piano ready" "$out/latency-game.log" || verdict "FAILED: the demo did not start (see latency-game.log)" 1
-grep -q "No sound device" "$out/latency-game.log" && verdict "FAILED: the game found no sound device" 1
+for _ in $(seq 300); do grep -q "$ready" "$log" && break; sleep 0.1; done
+grep -q "$ready" "$log" || verdict "FAILED: the demo did not start (see $(basename "$log"))" 1
+grep -q "No sound device" "$log" && verdict "FAILED: the game found no sound device" 1
 window=$(xdotool search --onlyvisible --name '^Kestrune$' | head -n 1)
 [ -n "$window" ] || verdict "FAILED: no game window" 1
 eval "$(xdotool getwindowgeometry --shell "$window")"
@@ -48,26 +59,42 @@ on_screen() {
         s = w / 1080 < h / 1920 ? w / 1080 : h / 1920
         printf "%d %d\n", x + (w - 1080 * s) / 2 + cx * s, y + (h - 1920 * s) / 2 + cy * s }'
 }
-# The fifth row's Play button opens a popup and the popup's Cancel closes it: both are button clicks.
-clicks="mousemove $(on_screen 880 720) mousedown 1;mousemove $(on_screen 699 1110) mousedown 1"
-
-# held 50 ms like a quick tap; the chord sounds when the button is released
-perl "$here/soundtime.pl" press "$work/presses" "$presses" 0.75 0.05 "$clicks" "mouseup 1" up
-if [ "$dense" -gt 0 ]; then
-    dense_from=$(date +%s.%N)
-    perl "$here/soundtime.pl" press "$work/dense" $((dense * 4)) 0.2 0.05 "$clicks" "mouseup 1" up
-    dense_to=$(date +%s.%N)
+if [ "$what" = menu ]; then
+    # The fifth row's Play button opens a popup and the popup's Cancel closes it: both are button clicks.
+    clicks="mousemove $(on_screen 880 720) mousedown 1;mousemove $(on_screen 699 1110) mousedown 1"
+    # held 50 ms like a quick tap; the chord sounds when the button is released
+    perl "$here/soundtime.pl" press "$work/presses" "$presses" 0.75 0.05 "$clicks" "mouseup 1" up
+    if [ "$dense" -gt 0 ]; then
+        dense_from=$(date +%s.%N)
+        perl "$here/soundtime.pl" press "$work/dense" $((dense * 4)) 0.2 0.05 "$clicks" "mouseup 1" up
+        dense_to=$(date +%s.%N)
+    fi
+else
+    # the pointer rests off the field; the start tile waits in the third lane after a second of loading,
+    # the song's first tile above it in the first lane
+    xdotool mousemove "$X" "$Y"
+    sleep 1.5
+    : > "$work/presses"
+    for _ in $(seq "$presses"); do
+        over=$(grep -c "play over" "$log")
+        perl "$here/soundtime.pl" press "$work/one" 2 0.4 0.05 "keydown j;keydown d" "keyup j;keyup d" down
+        tail -n 1 "$work/one" >> "$work/presses"
+        for _ in $(seq 150); do [ "$(grep -c "play over" "$log")" -gt "$over" ] && break; sleep 0.1; done
+        # the play starts again two seconds after the loss, with a second of loading
+        sleep 3.5
+    done
 fi
 wait "$game_pid"; game_rc=$?; game_pid=""
 recorder_stop
-[ "$game_rc" -eq 0 ] || verdict "FAILED: the demo exited with $game_rc (see latency-game.log)" 1
-sox -t raw -r "$rate" -e signed -b 16 -c 1 "$work/rec.raw" "$out/latency.wav" 2>/dev/null || true
-cp "$work/rec.raw.times" "$out/latency.times"; cp "$work/presses" "$out/latency.presses"
+[ "$game_rc" -eq 0 ] || verdict "FAILED: the demo exited with $game_rc (see $(basename "$log"))" 1
+sox -t raw -r "$rate" -e signed -b 16 -c 1 "$work/rec.raw" "$out/latency-$what.wav" 2>/dev/null || true
+cp "$work/rec.raw.times" "$out/latency-$what.times"
+cp "$work/presses" "$out/latency-$what.presses"
 
-perl "$here/soundtime.pl" report "$work/rec.raw" "$rate" "$work/presses" > "$out/latency-presses.txt"
-summary=$(grep '^latency:' "$out/latency-presses.txt")
-[ -n "$summary" ] || verdict "FAILED: no figures (see latency-presses.txt)" 1
-if [ "$dense" -gt 0 ]; then
+perl "$here/soundtime.pl" report "$work/rec.raw" "$rate" "$work/presses" > "$out/latency-$what-presses.txt"
+summary=$(grep '^latency:' "$out/latency-$what-presses.txt")
+[ -n "$summary" ] || verdict "FAILED: no figures (see latency-$what-presses.txt)" 1
+if [ "$dense" -gt 0 ] && [ "$what" = menu ]; then
     gaps=$(perl "$here/soundtime.pl" gaps "$work/rec.raw" "$rate" "$dense_from" "$dense_to")
     summary="$summary; $dense s of dense clicks: $gaps"
 fi

@@ -5,7 +5,7 @@
 #       of data, "arrival-time samples-so-far". Stops on SIGINT or SIGTERM without losing what was read.
 #   press TIMES COUNT GAP HOLD DOWN UP [down|up]
 #       Sends COUNT presses through one xdotool process: the command DOWN, HOLD seconds later UP, then GAP
-#       seconds of rest. DOWN may list several commands split by ";", used in turn. Writes to TIMES the
+#       seconds of rest. DOWN and UP may list several commands split by ";", used in turn. Writes to TIMES the
 #       moment just before the timed command (UP unless "down") of each.
 #   report RAW RATE TIMES
 #       For every press time, the delay to the first sample of the sound it started, in ms, and a summary
@@ -52,14 +52,17 @@ if ($command eq 'press') {
     $timed //= 'up';
     open(my $x, '|-', 'xdotool', '-') or die "xdotool: $!\n";
     $x->autoflush(1);
+    # xdotool reads its first command once it has reached the X server
+    sleep 0.3;
     open(my $out, '>', $file) or die "$file: $!\n";
     my @downs = split /;/, $down;
+    my @ups = split /;/, $up;
     for my $k (0 .. $count - 1) {
         my $t = time;
         print $x "$downs[$k % @downs]\n";
         sleep $hold;
         my $u = time;
-        print $x "$up\n";
+        print $x "$ups[$k % @ups]\n";
         printf $out "%.6f\n", $timed eq 'down' ? $t : $u;
         sleep $gap;
     }

@@ -4,21 +4,27 @@ using Zav.Engine.Audio;
 namespace Zav.Bench.Audio;
 
 /// <summary>
-/// One 512-frame stereo buffer (10.67 ms at 48 kHz) rendered with this many sounding synthesizer voices
-/// (the piano's samples are stereo: two voices a note) or recorded-note voices.
+/// One stereo buffer rendered with this many sounding synthesizer voices (the piano's samples are stereo:
+/// two voices a note) or recorded-note voices: 256 frames (5.33 ms at 48 kHz), about what the sound
+/// device asks for at the latency the game asks of the sound server, and 512 frames (10.67 ms). The mean
+/// must stay well under the buffer's length.
 /// </summary>
 [MemoryDiagnoser]
 public class AudioRenderBench
 {
-    private readonly float[] buffer = new float[AudioPlugin.BlockFrames * 2];
+    private float[] buffer = [];
     private AudioPlugin plugin = null!;
 
     [Params(16, 64)]
     public int Voices;
 
+    [Params(256, 512)]
+    public int Frames;
+
     [GlobalSetup]
     public void Setup()
     {
+        buffer = new float[Frames * 2];
         plugin = AudioBenchFiles.StartedPiano();
         var pack = AudioBenchFiles.Pack();
         plugin.pool_loadMp3s(pack, pack.Length, false);

@@ -134,12 +134,27 @@ public sealed class AudioPlugin : IAudioPlugin
         using var stream = new MemoryStream(bank, 0, length, false);
         var soundFont = new SoundFont(stream);
         if (soundFont.Presets.Count == 0) throw new InvalidDataException("the sound bank has no preset");
-        return new Synthesizer(soundFont, new SynthesizerSettings(SampleRate)
+        var built = new Synthesizer(soundFont, new SynthesizerSettings(SampleRate)
         {
             BlockSize = 64,
             MaximumPolyphony = 64,
             EnableReverbAndChorus = true,
         });
+        WarmUp(built);
+        return built;
+    }
+
+    // A note played and rendered here, before the audio thread can see the synthesizer, compiles the code
+    // of sounding a note; otherwise the first note of a run waits for that inside the sound callback.
+    private static void WarmUp(Synthesizer synthesizer)
+    {
+        var l = new float[BlockFrames];
+        var r = new float[BlockFrames];
+        synthesizer.NoteOn(0, 60, 100);
+        for (var i = 0; i < 4; i++) synthesizer.Render(l, r);
+        synthesizer.NoteOff(0, 60);
+        synthesizer.Render(l, r);
+        synthesizer.Reset();
     }
 
     // ---- sample pool ----
