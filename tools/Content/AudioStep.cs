@@ -28,6 +28,7 @@ public static class AudioStep
     {
         var folder = Path.Combine(repo, AudioFolder);
         Directory.CreateDirectory(folder);
+        WriteIfChanged(Path.Combine(folder, "WheelClick.wav"), WheelClick(48000));
 
         var source = Environment.GetEnvironmentVariable("KESTRUNE_SOUNDFONT") is { Length: > 0 } chosen ? chosen : DefaultSoundFont;
         if (!File.Exists(source))
@@ -83,6 +84,44 @@ public static class AudioStep
         File.WriteAllText(stampPath, stamp);
         Console.WriteLine($"audio: done in {watch.ElapsedMilliseconds} ms");
         return 0;
+    }
+
+    /// <summary>The wheel's click: a 15 ms tick, a bright partial over a low knock, decaying fast (16-bit mono WAV).</summary>
+    public static byte[] WheelClick(int rate)
+    {
+        var frames = rate * 15 / 1000;
+        var samples = new short[frames];
+        for (var i = 0; i < frames; i++)
+        {
+            var t = (double)i / rate;
+            var envelope = Math.Exp(-t / 0.003);
+            var x = 0.55 * Math.Sin(2 * Math.PI * 2400 * t) + 0.35 * Math.Sin(2 * Math.PI * 620 * t);
+            samples[i] = (short)Math.Round(short.MaxValue * 0.8 * envelope * x);
+        }
+        using var stream = new MemoryStream();
+        using var w = new BinaryWriter(stream);
+        w.Write("RIFF"u8);
+        w.Write(36 + frames * 2);
+        w.Write("WAVEfmt "u8);
+        w.Write(16);
+        w.Write((short)1);
+        w.Write((short)1);
+        w.Write(rate);
+        w.Write(rate * 2);
+        w.Write((short)2);
+        w.Write((short)16);
+        w.Write("data"u8);
+        w.Write(frames * 2);
+        foreach (var v in samples) w.Write(v);
+        w.Flush();
+        return stream.ToArray();
+    }
+
+    private static void WriteIfChanged(string path, byte[] bytes)
+    {
+        if (File.Exists(path) && File.ReadAllBytes(path).AsSpan().SequenceEqual(bytes)) return;
+        File.WriteAllBytes(path, bytes);
+        Console.WriteLine($"audio: {AudioFolder}/{Path.GetFileName(path)} {bytes.Length} bytes");
     }
 
     /// <summary>One key held for 1.5 s, then its release until it falls 60 dB below its peak (mono).</summary>

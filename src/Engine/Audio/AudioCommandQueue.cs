@@ -9,6 +9,7 @@ internal enum AudioCommandKind : byte
     ProgramChange,
     ControlChange,
     PoolPlay,
+    ClipPlay,
     Start,
     Stop,
 }

@@ -19,6 +19,15 @@ public sealed class AudioPlugin : IAudioPlugin
     private readonly float[] right = new float[BlockFrames];
     private readonly SamplePool voices;
 
+    /// <summary>Short one-shot clips (mono, at the output rate), each with one voice of its own.</summary>
+    public const int MaxClips = 8;
+    private readonly float[]?[] clips = new float[]?[MaxClips];
+    private readonly int[] clipPending = new int[MaxClips];
+    private readonly int[] clipPlaying = new int[MaxClips];
+    private readonly int[] clipPosition = new int[MaxClips];
+    private readonly float[] clipVolume = new float[MaxClips];
+    private int clipCount;
+
     private volatile bool synthPaused;
     private volatile bool poolPaused;
     private volatile float gain = 1f;
@@ -184,6 +193,30 @@ public sealed class AudioPlugin : IAudioPlugin
 
     private bool Enqueue(in AudioCommand command) => HasOutput && queue.TryEnqueue(command);
 
+    /// <summary>Registers a clip (mono samples at <see cref="SampleRate"/>); its id, or -1 when all slots are taken.</summary>
+    public int AddClip(float[] samples)
+    {
+        ArgumentNullException.ThrowIfNull(samples);
+        if (clipCount >= MaxClips) return -1;
+        Volatile.Write(ref clips[clipCount], samples);
+        return clipCount++;
+    }
+
+    /// <summary>Plays the clip from its start (again from the start when it is sounding); false when nothing will play.</summary>
+    public bool PlayClip(int clip, float volume = 1f)
+    {
+        if ((uint)clip >= (uint)clipCount) return false;
+        // marked before queuing, so the render thread's start always clears it
+        Volatile.Write(ref clipPending[clip], 1);
+        if (Enqueue(new AudioCommand(AudioCommandKind.ClipPlay, 0, (short)clip, 0, volume))) return true;
+        Volatile.Write(ref clipPending[clip], 0);
+        return false;
+    }
+
+    /// <summary>Whether the clip is asked for or still sounding.</summary>
+    public bool IsClipPlaying(int clip) =>
+        (uint)clip < (uint)clipCount && (Volatile.Read(ref clipPending[clip]) == 1 || Volatile.Read(ref clipPlaying[clip]) == 1);
+
     // ---- rendering (the audio thread) ----
 
     /// <summary>
@@ -242,6 +275,12 @@ public sealed class AudioPlugin : IAudioPlugin
                 case AudioCommandKind.PoolPlay when poolRunning && p is not null:
                     voices.Play(p, c.A, c.Volume);
                     break;
+                case AudioCommandKind.ClipPlay when c.A >= 0 && c.A < MaxClips:
+                    clipPosition[c.A] = 0;
+                    clipVolume[c.A] = c.Volume;
+                    Volatile.Write(ref clipPlaying[c.A], 1);
+                    Volatile.Write(ref clipPending[c.A], 0);
+                    break;
             }
         }
 
@@ -264,7 +303,27 @@ public sealed class AudioPlugin : IAudioPlugin
             }
         }
         if (poolRunning) voices.Mix(stereo);
+        MixClips(stereo);
         Limit(stereo);
+    }
+
+    private void MixClips(Span<float> stereo)
+    {
+        for (var k = 0; k < MaxClips; k++)
+        {
+            if (Volatile.Read(ref clipPlaying[k]) == 0 || Volatile.Read(ref clips[k]) is not { } samples) continue;
+            var at = clipPosition[k];
+            var volume = clipVolume[k];
+            var frames = Math.Min(stereo.Length / 2, samples.Length - at);
+            for (var i = 0; i < frames; i++)
+            {
+                var x = samples[at + i] * volume;
+                stereo[2 * i] += x;
+                stereo[2 * i + 1] += x;
+            }
+            clipPosition[k] = at + Math.Max(0, frames);
+            if (clipPosition[k] >= samples.Length) Volatile.Write(ref clipPlaying[k], 0);
+        }
     }
 
     private static bool ValidChannel(short channel) => channel is >= 0 and < 16;

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using Zav.Engine;
+using Zav.Engine.Audio;
 using Zav.Engine.Rendering;
 using Zav.Engine.UI;
 using Zav.Utils;
@@ -15,6 +16,7 @@ namespace Zav.Kestrune;
 public sealed class WheelManager : GameController
 {
     public const string FirstOpeningPref = "FIRSTTIMEOPENING";
+    public const string ClickResource = "Audio/WheelClick";
 
     public List<RewardSpinItem> rewarItem = [];
     public int speed = 2;
@@ -109,6 +111,23 @@ public sealed class WheelManager : GameController
         SetupRewardPanel();
     }
 
+    /// <summary>The needle's click on the sound output's clip voice; silent without a sound output or the clip.</summary>
+    private static void BindClick(World world, SpinController spin)
+    {
+        if (world.GetAudioPlugin() is not AudioPlugin plugin) return;
+        var wav = world.Resources.LoadBytes(ClickResource);
+        var samples = wav is null ? null : WavFile.ReadMono(wav, out var rate) is { } read ? WavFile.Resample(read, rate, plugin.SampleRate) : null;
+        if (samples is null)
+        {
+            world.Log.Warning($"The wheel's click '{ClickResource}' is missing or unreadable; the wheel turns silently");
+            return;
+        }
+        var clip = plugin.AddClip(samples);
+        if (clip < 0) return;
+        spin.pointHitSound = () => plugin.PlayClip(clip);
+        spin.isHitSoundPlaying = () => plugin.IsClipPlaying(clip);
+    }
+
     /// <summary>Builds the popup's widgets under its scene root from the shipped wheel data.</summary>
     public static void Build(GameObject root)
     {
@@ -136,6 +155,7 @@ public sealed class WheelManager : GameController
         spin.closePopup = manager.Close;
         wheelView.wheel = spin;
         manager.spin = spin;
+        BindClick(world, spin);
         for (var i = 0; i < data.rewarItem.Count; i++)
         {
             var item = data.rewarItem[i];
