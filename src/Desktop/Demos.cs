@@ -20,8 +20,10 @@ public static class Demos
                 AudioDemo.Build(world);
                 return true;
             case "play":
-                PlayDemo.Build(world, options?.PlaySong ?? "", options?.Auto == true, options?.PlayListen == true,
-                    options?.PlayConvert == true);
+                if (options?.PlayListen == true || options?.PlayConvert == true)
+                    PlayDemo.Build(world, options.PlaySong ?? "", options.Auto, options.PlayListen, options.PlayConvert);
+                else
+                    MainGameDemo.Build(world, options?.PlaySong ?? "", options?.Auto == true, options?.MissAt ?? 0);
                 return true;
             case "services":
                 ServicesDemo.Build(world, options?.Ad);

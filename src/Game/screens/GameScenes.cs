@@ -20,6 +20,8 @@ public static class GameScenes
         stack.Register(Scenes.MessageBoxPopup.GetName(), BuildMessageBox);
         stack.Register(Scenes.Loading.GetName(), static root => root.AddComponent<LoadingSceneController>());
         stack.Register(Scenes.LivesPopup.GetName(), LivesPopUpController.Build);
+        stack.Register(Scenes.MainGame.GetName(), MainGameSceneController.Build);
+        stack.Register(Scenes.ContinuePopup.GetName(), ContinuePopUpController.Build);
     }
 
     /// <summary>A popup panel's grow or shrink over a fifth of a second.</summary>

@@ -119,6 +119,7 @@ public static class ArtCatalogue
         Add("UI/icon_video", 96, 96, UiArt.VideoIcon);
         Add("UI/icon_lock", 96, 96, UiArt.LockIcon);
         Add("UI/icon_close", 96, 96, UiArt.CloseIcon);
+        Add("UI/icon_home", 96, 96, UiArt.HomeIcon);
         Add("UI/selected", 96, 96, UiArt.Selected);
         Add("UI/progress_bg", 400, 32, a => UiArt.ProgressBar(a, fill: false));
         Add("UI/progress_fill", 400, 32, a => UiArt.ProgressBar(a, fill: true));
