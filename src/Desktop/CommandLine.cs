@@ -28,8 +28,10 @@ public sealed record CommandLine
           --theme N           with --demo-themes: stay on theme N (0..8)
           --demo-parallax     a self-scrolling list over the parallax picture and its scroll hint
           --demo-progress     the player's progress: lives, diamonds, stars, crowns, quests and achievements
+          --demo-rewards      lives, the daily reward and the spin wheel over a strip of lives, countdown, diamonds
           --auto              with --demo-progress: press "Finish play" by itself at frame 60;
-                              with --demo-play: tiles are pressed by themselves as they reach the bottom
+                              with --demo-play: tiles are pressed by themselves as they reach the bottom;
+                              with --demo-rewards: spend 3 lives, claim the day, spin, claim the reward, open the lives popup
           --miss-at N         with --demo-play --auto: the N-th tile (from 1) is left unpressed once
           --help              show this text
         Script events, one a line: WHEN ACTION ARGS ('#' starts a comment).
@@ -130,6 +132,7 @@ public sealed record CommandLine
                 case "--demo-themes":
                 case "--demo-parallax":
                 case "--demo-progress":
+                case "--demo-rewards":
                     result = result with { Demo = args[i]["--demo-".Length..] };
                     break;
                 case "--demo-play":
@@ -175,7 +178,7 @@ public sealed record CommandLine
         }
         if (result.Ad is not null && result.Demo != "services") throw new ArgumentException("--ad goes with --demo-services");
         if (result.Theme is not null && result.Demo is not ("themes" or "play")) throw new ArgumentException("--theme goes with --demo-themes or --demo-play");
-        if (result.Auto && result.Demo is not ("progress" or "play")) throw new ArgumentException("--auto goes with --demo-progress or --demo-play");
+        if (result.Auto && result.Demo is not ("progress" or "play" or "rewards")) throw new ArgumentException("--auto goes with --demo-progress, --demo-play or --demo-rewards");
         if (result.MissAt > 0 && !(result.Auto && result.Demo == "play")) throw new ArgumentException("--miss-at goes with --demo-play and --auto");
         result = result with { Prefs = prefs };
         if (scriptArgument is null) return result;

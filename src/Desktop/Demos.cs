@@ -34,6 +34,9 @@ public static class Demos
             case "parallax":
                 ParallaxDemo.Build(world);
                 return true;
+            case "rewards":
+                RewardsDemo.Build(world, options?.Auto ?? false);
+                return true;
             case "progress":
                 ProgressDemo.Build(world, options?.Auto ?? false);
                 return true;

@@ -25,6 +25,7 @@ public class EffectsFrameBench
     private ScrollView list = null!;
     private readonly string[] texts = Enumerable.Range(1, 99).Select(i => "+" + i).ToArray();
     private int next;
+    private readonly List<NoteTouchEffect> glows = new();
 
     [GlobalSetup]
     public void Setup()
@@ -34,13 +35,17 @@ public class EffectsFrameBench
         var world = host.World;
         var sprites = world.Rendering().Sprites;
 
+        // Four held long tiles' glows, shown and kept showing.
         for (var i = 0; i < 4; i++)
         {
             var glow = world.CreateGameObject("glow" + i);
+            glow.SetActive(false);
             glow.AddComponent<SpriteRenderer>().Sprite = sprites.Load("Play/glow");
-            var pulse = glow.AddComponent<AnimationPlayer>();
-            pulse.AddClip(new AnimationClip("show", loop: true)
-                .AddCurve(AnimationCurve.EaseInOut(0f, 0.9f, 1e-5f, 1.1f), static (go, v) => go.Transform.LocalScale = new Vector3(v * 140f, v * 140f, 1f)));
+            NoteTouchEffect.AddClips(glow.AddComponent<AnimationPlayer>());
+            var effect = glow.AddComponent<NoteTouchEffect>();
+            effect.baseScale = new Vector3(140f, 140f, 1f);
+            glow.SetActive(true);
+            glows.Add(effect);
         }
 
         var target = world.CreateGameObject("counter").Transform;
@@ -95,6 +100,8 @@ public class EffectsFrameBench
         helper.SetActive(false);
         helper.AddComponent<ParallaxHelper>().scrollBarForObject = bar;
         helper.SetActive(true);
+        host.Step(2);
+        for (var i = 0; i < glows.Count; i++) glows[i].OnTouchDown(200f + i * 270f, 600f);
         host.Step(10);
         helper.GetComponent<ParallaxHelper>()!.following = true;
         foreach (var text in texts) label.text = text;

@@ -82,6 +82,9 @@ public class ScreenStack : Component
 
     public bool IsRegistered(string name) => builders.ContainsKey(name);
 
+    /// <summary>The names of every registered scene.</summary>
+    public IReadOnlyCollection<string> RegisteredNames => builders.Keys;
+
     /// <summary>Registers the code that builds a scene's objects under the root it is given.</summary>
     public void Register(string name, Action<GameObject> build) => builders[name] = build;
 

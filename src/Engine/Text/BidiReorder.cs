@@ -31,6 +31,18 @@ public static class BidiReorder
         return false;
     }
 
+    /// <inheritdoc cref="IsRightToLeftParagraph(ReadOnlySpan{int})"/>
+    public static bool IsRightToLeftParagraph(string text)
+    {
+        foreach (var rune in text.EnumerateRunes())
+        {
+            var k = KindOf(rune.Value);
+            if (k == Kind.Right) return true;
+            if (k == Kind.Left) return false;
+        }
+        return false;
+    }
+
     public static bool HasRightToLeft(ReadOnlySpan<int> text)
     {
         foreach (var cp in text)

@@ -9,7 +9,8 @@ namespace Zav.Engine.UI;
 /// <see cref="Font"/> it draws with the game font (the localization table's replaceable slot), so
 /// replacing that font switches it. With a <see cref="Key"/> its text comes from the localization table
 /// and follows every language change while the label is switched on. Layouts are shared through the
-/// world's layout cache, so a text shown before is not laid out again.
+/// world's layout cache, so a text shown before is not laid out again. A left (start) aligned text whose
+/// paragraph reads right to left aligns right, so Arabic starts at the reading edge without mirroring layouts.
 /// </summary>
 public sealed class Label : Widget
 {
@@ -26,6 +27,7 @@ public sealed class Label : Widget
     private float lineSpacing = 1f;
     private float laidOutWidth;
     private bool dirty = true;
+    private bool rightToLeft;
     private Action<string>? onLanguage;
     private TextBlock? ownBlock;
     private List<PlacedGlyph>? ownScratch;
@@ -41,6 +43,7 @@ public sealed class Label : Widget
             value ??= "";
             if (value == text) return;
             text = value;
+            rightToLeft = BidiReorder.IsRightToLeftParagraph(value);
             dirty = true;
         }
     }
@@ -79,6 +82,9 @@ public sealed class Label : Widget
         get => alignment;
         set => Set(ref alignment, value);
     }
+
+    /// <summary>The alignment drawn with: a left-aligned right-to-left text aligns right.</summary>
+    public TextAlignment EffectiveAlignment => alignment == TextAlignment.Left && rightToLeft ? TextAlignment.Right : alignment;
 
     public VerticalAlignment VerticalAlignment
     {
@@ -213,7 +219,7 @@ public sealed class Label : Widget
     private Vector2 Anchor()
     {
         var r = WorldRect;
-        var x = alignment switch { TextAlignment.Left => r.X, TextAlignment.Right => r.XMax, _ => r.Center.X };
+        var x = EffectiveAlignment switch { TextAlignment.Left => r.X, TextAlignment.Right => r.XMax, _ => r.Center.X };
         var y = verticalAlignment switch { VerticalAlignment.Top => r.YMax, VerticalAlignment.Bottom => r.Y, _ => r.Center.Y };
         return new Vector2(x, y);
     }
@@ -227,7 +233,7 @@ public sealed class Label : Widget
         laidOutWith = f;
         laidOutWidth = width;
         block = ownScratch is null
-            ? TextLayoutCache.Of(World).Get(f, text, fontSize, width, alignment, verticalAlignment, lineSpacing)
+            ? TextLayoutCache.Of(World).Get(f, text, fontSize, width, EffectiveAlignment, verticalAlignment, lineSpacing)
             : LayOutOwn(f, width, ownScratch);
     }
 
@@ -235,7 +241,7 @@ public sealed class Label : Widget
     {
         var extent = IsPlainLine(text) && width <= 0f
             ? LayOutPlainLine(f, scratch)
-            : TextLayout.Build(f, text, fontSize, width, alignment, verticalAlignment, scratch, lineSpacing);
+            : TextLayout.Build(f, text, fontSize, width, EffectiveAlignment, verticalAlignment, scratch, lineSpacing);
         var n = scratch.Count;
         if (ownBlock is null || ownBlock.Glyphs.Length != n) ownBlock = new TextBlock(new PlacedGlyph[n], extent);
         scratch.CopyTo(ownBlock.Glyphs);
@@ -272,7 +278,7 @@ public sealed class Label : Widget
             VerticalAlignment.Middle => lineHeight / 2f,
             _ => lineHeight,
         };
-        var x = alignment switch
+        var x = EffectiveAlignment switch
         {
             TextAlignment.Left => 0f,
             TextAlignment.Center => -width / 2f,

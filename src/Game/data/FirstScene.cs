@@ -29,6 +29,7 @@ public static class FirstScene
         hub.myConstants = root.AddComponent<Constants>();
         root.AddComponent<AnalyticsHelper>();
         root.AddComponent<Advertisements>();
+        root.AddComponent<LocalNotification>();
         var links = root.AddComponent<XMLParsing>();
         links.manager = hub;
         links.constants = hub.myConstants;

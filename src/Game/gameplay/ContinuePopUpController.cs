@@ -197,24 +197,24 @@ public sealed class ContinuePopUpController : GameController
         root.AddComponent<PopupMotion>();
         var panel = UiFactory.AddPanel(root.Transform, "Panel", new Vector2(540, 900), new Vector2(820, 780), UiFactory.Panel, Color.White);
         panel.RaycastTarget = true;
-        var title = UiFactory.AddLabel(panel.Transform, "Title", new Vector2(0, 300), new Vector2(700, 90), 64, TextKeys.lbContinueTitle);
+        var title = UiFactory.AddLabel(panel.Transform, "Title", new Vector2(0, 318), new Vector2(700, 90), 64, TextKeys.lbContinueTitle);
         title.Alignment = Zav.Engine.Text.TextAlignment.Center;
         title.Color = Color.FromRgb(0x1F2937);
 
         // The ring with its number.
         var ringGo = world.CreateGameObject("Countdown", panel.Transform);
-        ringGo.Transform.LocalPosition = new Vector3(0, 140, 0);
+        ringGo.Transform.LocalPosition = new Vector3(0, 182, 0);
         var view = ringGo.AddComponent<CountdownView>();
-        var ringBack = UiFactory.Add<UiSprite>(ringGo.Transform, "RingBack", Vector2.Zero, new Vector2(220, 220));
+        var ringBack = UiFactory.Add<UiSprite>(ringGo.Transform, "RingBack", Vector2.Zero, new Vector2(190, 190));
         ringBack.Sprite = sprites.Load("UI/ring");
         ringBack.Color = new Color(0f, 0f, 0f, 0.2f);
-        var ring = UiFactory.Add<UiSprite>(ringGo.Transform, "Ring", Vector2.Zero, new Vector2(220, 220));
+        var ring = UiFactory.Add<UiSprite>(ringGo.Transform, "Ring", Vector2.Zero, new Vector2(190, 190));
         ring.Sprite = sprites.Load("UI/ring");
         ring.Type = UiSpriteType.Filled;
         ring.FillMethod = FillMethod.Radial360;
         ring.Color = Color.FromRgb(0xFF8A3D);
         view.spriteCountdown = ring;
-        var number = UiFactory.AddLabel(ringGo.Transform, "lbCountdown", Vector2.Zero, new Vector2(160, 120), 88);
+        var number = UiFactory.AddLabel(ringGo.Transform, "lbCountdown", Vector2.Zero, new Vector2(140, 110), 76);
         number.Alignment = Zav.Engine.Text.TextAlignment.Center;
         number.Wrap = false;
         number.Color = Color.FromRgb(0x1F2937);

@@ -17,11 +17,19 @@ public static class GameScenes
     public static void RegisterAll(ScreenStack stack)
     {
         stack.Register(Scenes.SplashScreen.GetName(), SplashScreenController.Build);
+        stack.Register(Scenes.MainMenu.GetName(), MainMenuController.Build);
+        stack.Register(Scenes.HomeUI.GetName(), HomeSceneController.Build);
+        stack.Register(Scenes.SongList.GetName(), SongListSceneController.Build);
+        stack.Register(Scenes.ResultUI.GetName(), ResultSceneController.Build);
+        stack.Register(Scenes.SongUnlockedPopup.GetName(), UnlockSongPopupController.Build);
+        ServiceScenes.Register(stack);
         stack.Register(Scenes.MessageBoxPopup.GetName(), BuildMessageBox);
         stack.Register(Scenes.Loading.GetName(), static root => root.AddComponent<LoadingSceneController>());
         stack.Register(Scenes.LivesPopup.GetName(), LivesPopUpController.Build);
         stack.Register(Scenes.MainGame.GetName(), MainGameSceneController.Build);
         stack.Register(Scenes.ContinuePopup.GetName(), ContinuePopUpController.Build);
+        stack.Register(Scenes.DailyRewardPopUp.GetName(), DailyRewardPopUp.Build);
+        stack.Register(Scenes.SpinWheel.GetName(), WheelManager.Build);
     }
 
     /// <summary>A popup panel's grow or shrink over a fifth of a second.</summary>

@@ -108,6 +108,30 @@ public class LabelTests : UiFixture
         }
     }
 
+    [Theory]
+    [InlineData("Hello", TextAlignment.Left, TextAlignment.Left)]
+    [InlineData("مرحبا بكم", TextAlignment.Left, TextAlignment.Right)]
+    [InlineData("12 مرحبا", TextAlignment.Left, TextAlignment.Right)] // numbers are not strong letters
+    [InlineData("OK مرحبا", TextAlignment.Left, TextAlignment.Left)]
+    [InlineData("مرحبا", TextAlignment.Center, TextAlignment.Center)]
+    public void AStartAlignedRightToLeftParagraphAlignsRight(string text, TextAlignment set, TextAlignment drawn)
+    {
+        var label = Add<Label>("L", new Vector2(540, 960), new Vector2(600, 200));
+        label.Alignment = set;
+        label.Text = text;
+        label.FontSize = 50;
+        Host.Step();
+
+        Assert.Equal(drawn, label.EffectiveAlignment);
+        var r = Host.Renderer.Texts.Single().Rect;
+        switch (drawn)
+        {
+            case TextAlignment.Left: Assert.Equal(240f, r.X, 0); break;
+            case TextAlignment.Right: Assert.Equal(840f, r.XMax, 0); break;
+            default: Assert.Equal(540f, r.Center.X, 0); break;
+        }
+    }
+
     public enum TextAnchorCase { LeftTop, RightBottom }
 
     [Theory]

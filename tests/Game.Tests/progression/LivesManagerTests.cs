@@ -227,6 +227,7 @@ public sealed class LivesPopUpTests : ProgressionTest
         var popup = Open([5, 10, 25, 60], [25, 45, 90, 190]);
         popup.listLivesExchangeItem[3].BuyEnergySupply();
         Assert.Equal((20, 20), (Profile.CurrentLife, Profile.CurrentDiamond));
-        Assert.Contains(log.Messages, m => m.Contains("'IAP' is not registered"));
+        host.Step();
+        Assert.Contains(Scenes.IAP.GetName(), stack.PopupNames);
     }
 }

@@ -10,7 +10,7 @@ public abstract class ProgressionTest : GameWorldTest
 {
     protected readonly List<MessageBusType> announced = [];
 
-    protected ProgressionTest()
+    protected ProgressionTest(Zav.Engine.Hosting.HeadlessHostOptions? options = null) : base(options)
     {
         Bus.Instance.Initialize();
         foreach (var type in new[] { MessageBusType.DiamondChanged, MessageBusType.LifeChanged, MessageBusType.UserPlayRecordChanged })

@@ -57,11 +57,7 @@ public sealed class ThemeItemView : Component
         LoadUnlockState();
     }
 
-    protected override void OnDisable()
-    {
-        live.Remove(this);
-        isCenter = false;
-    }
+    protected override void OnDisable() => live.Remove(this);
 
     private void LoadUnlockState()
     {

@@ -279,5 +279,9 @@ public sealed class ThemeTests : GameWorldTest
         Settle();
         Assert.Same(banner.Entries[0], ThemeItemView.Instance);
         Assert.Equal(9, World.FindObjectsByType<ThemeItemView>().Count);
+        banner.Root.SetActive(false);
+        Assert.Null(ThemeItemView.Instance);
+        banner.Root.SetActive(true);
+        Assert.Same(banner.Entries[0], ThemeItemView.Instance);
     }
 }

@@ -1,0 +1,8 @@
+namespace Zav.Kestrune;
+
+public enum DailyRewardType
+{
+    Claimed = 0,
+    Claimable = 1,
+    Unclaimable = 2,
+}

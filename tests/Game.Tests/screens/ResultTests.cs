@@ -1,0 +1,114 @@
+using ProjectConstants;
+using Zav.Engine.UI;
+
+namespace Zav.Kestrune.Tests.screens;
+
+/// <summary>The result screen and the unlocked-songs popup after a play.</summary>
+public sealed class ResultTests : ScreenTestBase
+{
+    private ResultSceneController OpenResult(string storeID, int score, int starCount)
+    {
+        PlayStatsCounter.ResetStats();
+        PlayStatsCounter.AddStat(PlayStatsCounter.Score, score);
+        PlayStatsCounter.AddStat(PlayStatsCounter.Star, starCount);
+        PlayGate.SetCurrentLevel(hub.StoreData.songs.First(s => s.storeID == storeID));
+        scenes.OpenScene(Scenes.ResultUI, null, false);
+        host.Step();
+        return (ResultSceneController)stack.Controller("ResultUI")!;
+    }
+
+    private string First => hub.StoreData.songs[0].storeID;
+
+    [Fact]
+    public void FiveStarsShowThreeStarsAsTwoCrowns()
+    {
+        var result = OpenResult(First, 300, 5);
+        Assert.Equal((3, 2), (result.stars, result.crowns));
+        Assert.False(result.starImages!.ActiveSelf);
+        Assert.True(result.crownImages!.ActiveSelf);
+        var marks = result.crownImages.Transform.Children;
+        Assert.Equal([true, false, true, false, false, true], marks.Select(m => m.GameObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void AFirstPlayScoringNothingGivesTheLifeBackAndShowsTheButtonsAfterItsWait()
+    {
+        var lives = ProfileHelper.Instance.CurrentLife;
+        var result = OpenResult(First, 0, 0);
+        Assert.Equal(lives + 1, ProfileHelper.Instance.CurrentLife);
+        Assert.Equal("", result.lbHighScore!.Text); // a first record is a new best, even at zero
+        Seconds(3.2);
+        Assert.False(result.ButtonsShown);
+        Seconds(0.1);
+        Assert.True(result.ButtonsShown);
+        Assert.False(result.newBestEffect!.ActiveSelf);
+    }
+
+    [Fact]
+    public void WithoutANewBestTheStoredBestIsShown()
+    {
+        OpenResult(First, 500, 1);
+        scenes.OpenScene(Scenes.HomeUI, null, false);
+        host.Step();
+        var result = OpenResult(First, 100, 1);
+        Assert.EndsWith(" 500", result.lbHighScore!.Text);
+        Seconds(2.3);
+        Assert.True(result.ButtonsShown);
+    }
+
+    [Fact]
+    public void SongsTheNewStarTotalReachesAreOffered()
+    {
+        var target = hub.StoreData.songs.First(s => s.starsToUnlock > 0);
+        // a play of three stars brings the total from below the song's need to it
+        foreach (var song in hub.StoreData.songs.Where(s => s.starsToUnlock == 0).Take(1))
+            HighScoreManager.Instance.RecordFinishedPlay(song.storeID, 10, target.starsToUnlock - 1, null, null);
+        var free = hub.StoreData.songs.Where(s => s.starsToUnlock == 0).Skip(1).First();
+        var result = OpenResult(free.storeID, 900, 3);
+        Assert.True(result.isShowingUnlockedSongs);
+        Seconds(2.6);
+        Assert.Contains("SongUnlockedPopup", stack.PopupNames);
+        var popup = (UnlockSongPopupController)stack.Controller("SongUnlockedPopup")!;
+        Seconds(0.3);
+        Assert.Contains(target, popup.songs);
+        Assert.All(popup.songs, s => Assert.True(s.starsToUnlock <= ProfileHelper.Instance.TotalStars));
+    }
+
+    [Theory]
+    [InlineData(0, 0, false, true)]    // costs nothing
+    [InlineData(5, 0, true, true)]     // bought
+    [InlineData(5, 0, false, false)]   // only tried: a video again
+    [InlineData(5, 9, false, true)]    // unlocked by stars, as the song list shows it
+    public void TheReplayIsFreeUnlessTheSongWasOnlyTried(int price, int stars, bool bought, bool free)
+    {
+        var song = new SongDataModel { storeID = "s", pricePrimary = price, starsToUnlock = price == 0 ? 0 : 8 };
+        Assert.Equal(free, ResultSceneController.ReplayIsFree(song, stars, bought));
+    }
+
+    [Fact]
+    public void EverythingThePlayEarnedIsOnDiskBeforeTheFirstFrame()
+    {
+        OpenResult(First, 700, 2);
+        var saved = File.ReadAllText(Path.Combine(host.World.DataPath, GameManager.UserDataFile));
+        Assert.Contains("\"highestScore\":700", saved.Replace(" ", ""));
+        Assert.Contains(First, File.ReadAllText(Path.Combine(host.World.DataPath, GameManager.GameDataFile)));
+    }
+
+    [Fact]
+    public void ThePopupPlaysOneSongAndClosesWithoutData()
+    {
+        var songs = hub.StoreData.songs.Take(2).ToList();
+        scenes.OpenPopup(Scenes.SongUnlockedPopup, songs);
+        Seconds(0.4);
+        var popup = (UnlockSongPopupController)stack.Controller("SongUnlockedPopup")!;
+        Assert.Equal(2, popup.listSongItems.Count(r => r.GameObject.ActiveSelf));
+        popup.PlaySong(songs[1]);
+        popup.PlaySong(songs[0]);
+        Seconds(0.5);
+        Assert.Same(songs[1], hub.SessionData!.currentLevel!.songData);
+
+        scenes.OpenPopup(Scenes.SongUnlockedPopup, null);
+        Seconds(0.5);
+        Assert.DoesNotContain("SongUnlockedPopup", stack.PopupNames);
+    }
+}
