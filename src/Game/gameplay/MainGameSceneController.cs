@@ -54,6 +54,7 @@ public sealed partial class MainGameSceneController : GameController
     private Action? onPlayLost;
     private TaskHandle? loadTask;
     private bool lossHandled;
+    private bool loadPending;
 
     private static PlayServices Services => PlayServices.Current;
 
@@ -82,9 +83,27 @@ public sealed partial class MainGameSceneController : GameController
         }
         SetUIState(UIState.Initialized);
         levelLoader?.GameObject.SetActive(true);
-        LoadCurrentLevel();
+        // The scene's children (the play loop among them) are switched on after this hook, and a replay starts
+        // the play at once: the level is loaded once the whole scene is on.
+        loadPending = true;
+        StartCoroutine(LoadWhenSwitchedOn());
         StartCoroutine(DisableListLater());
         Services.HideBanner();
+    }
+
+    protected override void OnShow() => LoadIfPending();
+
+    private IEnumerator LoadWhenSwitchedOn()
+    {
+        yield return null;
+        LoadIfPending();
+    }
+
+    private void LoadIfPending()
+    {
+        if (!loadPending) return;
+        loadPending = false;
+        LoadCurrentLevel();
     }
 
     protected override void OnSwitchOff()
@@ -97,6 +116,7 @@ public sealed partial class MainGameSceneController : GameController
         }
         if (gamelogic is not null) gamelogic.OnGameOver -= onPlayLost;
         loadTask = null;
+        loadPending = false;
     }
 
     protected override void OnSetData(object? data)

@@ -112,6 +112,8 @@ public sealed class MainGameSceneTests
         Assert.Equal(2, w.Services.LivesTaken);
         Assert.Same(tiles, w.Loop.tiles);
         Assert.Equal(1, w.Services.Count("numTimeReplay"));
+        Assert.DoesNotContain(w.Log.MessagesAt(LogLevel.Warning), l => l.Contains("not started", StringComparison.Ordinal));
+        Assert.True(w.Loop.noteStart!.loadingAnimation!.ActiveSelf);
     }
 
     [Fact]
