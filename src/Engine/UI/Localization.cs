@@ -41,12 +41,41 @@ public sealed class Localization
             column = ColumnOf(value);
             if (column < 0 && languages.Length > 0)
                 log.Warning($"Localization has no column for language '{value}'; showing {languages[0]}");
-            LanguageChanged?.Invoke(value);
+            RaiseLanguageChanged(value);
         }
     }
 
     /// <summary>Raised with the language name after the current language was set.</summary>
-    public event Action<string>? LanguageChanged;
+    /// <remarks>
+    /// Kept in a list rather than a multicast delegate: labels of recycled rows subscribe and unsubscribe
+    /// as they are switched on and off, and that must not allocate.
+    /// </remarks>
+    public event Action<string>? LanguageChanged
+    {
+        add
+        {
+            if (value is not null) languageListeners.Add(value);
+        }
+        remove
+        {
+            if (value is null) return;
+            var i = languageListeners.LastIndexOf(value);
+            if (i >= 0) languageListeners.RemoveAt(i);
+        }
+    }
+
+    private readonly List<Action<string>> languageListeners = new();
+
+    // A listener may subscribe or leave while the change is announced: the ones there at the start are called.
+    private void RaiseLanguageChanged(string value)
+    {
+        if (languageListeners.Count == 0) return;
+        foreach (var listener in languageListeners.ToArray())
+        {
+            try { listener(value); }
+            catch (Exception ex) { log.Exception(ex, "A language change handler failed"); }
+        }
+    }
 
     /// <summary>The font of every label on the game-font slot; replacing it switches them all.</summary>
     public Font? GameFont

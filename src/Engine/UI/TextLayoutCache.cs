@@ -9,7 +9,8 @@ namespace Zav.Engine.UI;
 /// </summary>
 internal sealed class TextLayoutCache
 {
-    private const int Limit = 4096;
+    // Room for every text of a catalogue of thousands of songs (title, author, number, price, stars).
+    private const int Limit = 32768;
 
     private readonly Dictionary<Key, TextBlock> blocks = new();
     private readonly List<PlacedGlyph> scratch = new();

@@ -77,11 +77,14 @@ public static class PlaySceneBuilder
         gameplay.noteStart = start;
 
         gameplay.infoTile = MakeInfoTile(world, lineRoot.Transform, camera);
-        MakeBackground(world, root.Transform, gameplay);
+        var backgroundCanvas = MakeBackground(world, root.Transform, gameplay);
         var ui = MakePlayUi(world, root.Transform, gameplay);
         var perfect = MakePerfectSystem(world, ui.Transform);
 
         root.SetActive(true);
+        // A canvas takes the UI layer when it wakes; these two are drawn by the field's and the background's cameras.
+        gameplay.infoTile.GameObject.Layer = FieldUiLayer;
+        backgroundCanvas.GameObject.Layer = BackgroundLayer;
         return new PlayScene(root, gameplay, field, perfect, camera, ui);
     }
 
@@ -260,21 +263,21 @@ public static class PlaySceneBuilder
         // A canvas of the field, seen through the field's camera: it scrolls away with the first row.
         var go = Make(world, "InfoTile", lineRoot);
         var canvas = go.AddComponent<UiCanvas>();
-        go.Layer = FieldUiLayer;
         canvas.Camera = camera;
         canvas.SortingOrder = 20;
         canvas.InputEnabled = false;
         var info = go.AddComponent<InfoTile>();
         info.lbSongTitle = AddLabel(world, go.Transform, "title", new Vector2(544f, 330f), new Vector2(1000f, 90f), 64f);
         info.lbHighScore = AddLabel(world, go.Transform, "best", new Vector2(544f, 220f), new Vector2(600f, 80f), 54f);
-        info.lbHighScore.Color = Color.FromRgb(0xFFD34D);
+        // Dark text: the first theme's background is light at the bottom.
+        info.lbSongTitle.Color = Color.FromRgb(0x2B3A55);
+        info.lbHighScore.Color = Color.FromRgb(0xC98A00);
         var crown = AddWidget<UiSprite>(world, go.Transform, "best_icon", new Vector2(544f, 140f), new Vector2(64f, 64f));
         crown.Sprite = TileSprites.Load(world, "UI/crown_on");
-        foreach (var t in go.GetComponentsInChildren<Widget>(true)) t.GameObject.Layer = FieldUiLayer;
         return info;
     }
 
-    private static void MakeBackground(World world, Transform root, KestruneGamePlay gameplay)
+    private static UiCanvas MakeBackground(World world, Transform root, KestruneGamePlay gameplay)
     {
         var camGo = Make(world, "BackgroundCamera", root, BackgroundLayer);
         camGo.Transform.LocalPosition = new Vector3(540f, 960f, -10f);
@@ -285,11 +288,9 @@ public static class PlaySceneBuilder
 
         var go = Make(world, "Background", root);
         var canvas = go.AddComponent<UiCanvas>();
-        go.Layer = BackgroundLayer;
         canvas.Camera = camera;
         canvas.InputEnabled = false;
         var bg = AddWidget<UiSprite>(world, go.Transform, "mainBg", new Vector2(540f, 960f), new Vector2(1080f, 1920f));
-        bg.GameObject.Layer = BackgroundLayer;
         gameplay.mainBg = bg;
 
         var holders = Make(world, "Backgrounds", root);
@@ -328,6 +329,7 @@ public static class PlaySceneBuilder
                 p.Rate = 4f;
                 p.MaxParticles = 40;
             });
+        return canvas;
     }
 
     private static ParticleEmitter MakeParticles(World world, Transform root, string name, string sprite, Vector3 at, Action<ParticleEmitter> shape)

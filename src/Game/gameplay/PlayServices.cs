@@ -7,8 +7,8 @@ namespace Zav.Kestrune;
 /// What a play asks of the rest of the game: the configuration, the player's best score, lives and diamonds,
 /// achievement and analytics events, the diamond effect and the theme lock. One per running world
 /// (<see cref="Current"/>); the systems that own these bind their own subclass. This default keeps the
-/// shipped configuration, answers "none" and logs what it would have done (each event key once, so a play
-/// does not flood the log).
+/// shipped configuration, plays the diamond effect when the scene has one, answers "none" and logs what it
+/// would have done (each event key once, so a play does not flood the log).
 /// </summary>
 public class PlayServices
 {
@@ -39,7 +39,12 @@ public class PlayServices
 
     public virtual void LogSongstart(string songName) => GameLog.Info($"Play: song start '{songName}' (analytics not bound)");
 
-    public virtual void PlayDiamondEffect(Vector3 worldPosition) => Once("diamond effect");
+    /// <summary>The diamond's flight to the counter, when the scene has the effect.</summary>
+    public virtual void PlayDiamondEffect(Vector3 worldPosition)
+    {
+        if (DiamondEffectController.Instance is { } effect) effect.PlayEffect(worldPosition);
+        else Once("diamond effect");
+    }
 
     /// <summary>True when the theme the player looks at is locked behind an advert, which stops the start tile.</summary>
     public virtual bool IsThemeLockedForStart() => false;

@@ -31,6 +31,8 @@ public sealed class MidiPlayer : MonoSingleton<MidiPlayer>
     /// <summary>The menu song's MIDI bytes; the shipped <see cref="BgSongResource"/> when not set.</summary>
     public byte[]? bgMidiFile;
 
+    private readonly List<DelayedNote> delayedNotes = new(32);
+
     public void Initialize() { }
 
     // Every button press of the UI plays the next chord, after the button's own handlers.
@@ -132,7 +134,25 @@ public sealed class MidiPlayer : MonoSingleton<MidiPlayer>
             var delay = (note.timeAppear - t0 + startOffset) / ratio;
             // A delay that is not a number sounds at once as well.
             if (!(delay >= MinimumDelay)) PlayTileNote(note.nodeID, note.volume);
-            else World.Tasks.Start(DelayedNotePlayback(note.nodeID, delay, note.volume));
+            else delayedNotes.Add(new DelayedNote(Time.TimeSinceStart + delay, note.nodeID, note.volume));
+        }
+    }
+
+    // Waiting notes are kept in one list instead of a task each, so a press starts nothing new.
+    protected override void Update()
+    {
+        if (delayedNotes.Count == 0) return;
+        var now = Time.TimeSinceStart;
+        for (var i = 0; i < delayedNotes.Count;)
+        {
+            var waiting = delayedNotes[i];
+            if (now < waiting.Due)
+            {
+                i++;
+                continue;
+            }
+            delayedNotes.RemoveAt(i);
+            PlayTileNote(waiting.Note, waiting.Volume);
         }
     }
 
@@ -142,10 +162,6 @@ public sealed class MidiPlayer : MonoSingleton<MidiPlayer>
         if (!audio.cancelSound) audio.PlaySound(noteID, volume);
     }
 
-    // Runs on its own (no owner): nothing but cancelSound at the moment it fires stops it.
-    private static IEnumerator DelayedNotePlayback(int noteID, float delay, float volume)
-    {
-        yield return new WaitForSeconds(delay);
-        PlayTileNote(noteID, volume);
-    }
+    /// <summary>A tile note waiting on its delay; nothing but cancelSound at the moment it is due stops it.</summary>
+    private readonly record struct DelayedNote(double Due, int Note, float Volume);
 }

@@ -68,8 +68,11 @@ public sealed class HomeSceneController : SlidingScreen
         RefreshListView();
     }
 
+    private Action<string>? onLanguage;
+
     protected override void OnSwitchOn()
     {
+        World.Localization().LanguageChanged += onLanguage ??= _ => ResetSongListHome();
         SetTrigger("showtoright");
         onSceneChange ??= _ => SetTrigger("hidetoleft");
         SceneManager.Instance.onSceneChange -= onSceneChange;
@@ -85,6 +88,7 @@ public sealed class HomeSceneController : SlidingScreen
     protected override void OnSwitchOff()
     {
         base.OnSwitchOff();
+        World.Localization().LanguageChanged -= onLanguage;
         if (SceneManager.HasInstance && onSceneChange is not null) SceneManager.Instance.onSceneChange -= onSceneChange;
     }
 

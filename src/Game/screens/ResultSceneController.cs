@@ -46,8 +46,21 @@ public sealed class ResultSceneController : GameController
     /// <summary>Whether the buttons have slid in (the screen answers Escape once they have).</summary>
     public bool ButtonsShown => buttonsIn;
 
+    private Action<string>? onLanguage;
+    private int shownBest = -1;
+
+    protected override void OnSwitchOff() => World.Localization().LanguageChanged -= onLanguage;
+
+    // The best-score line is composed: it follows a language change itself.
+    private void ShowBestLine()
+    {
+        if (lbHighScore is null || shownBest < 0) return;
+        lbHighScore.Text = World.Localization().Get(TextKeys.result_highscore) + " " + shownBest.ToString(CultureInfo.InvariantCulture);
+    }
+
     protected override void OnSwitchOn()
     {
+        World.Localization().LanguageChanged += onLanguage ??= _ => ShowBestLine();
         World.Prefs.SetInt(OldScorePref, ProfileHelper.Instance.TotalStars);
         World.Prefs.Save();
         isLeaving = false;
@@ -90,11 +103,12 @@ public sealed class ResultSceneController : GameController
         }
         if (lbHighScore is not null)
         {
+            shownBest = -1;
             if (newBest) lbHighScore.Text = "";
             else
             {
-                var best = song is null ? 0 : HighScoreManager.Instance.GetHighScore(song.storeID, ScoreType.Score);
-                lbHighScore.Text = World.Localization().Get(TextKeys.result_highscore) + " " + best.ToString(CultureInfo.InvariantCulture);
+                shownBest = song is null ? 0 : HighScoreManager.Instance.GetHighScore(song.storeID, ScoreType.Score);
+                ShowBestLine();
             }
         }
         if (newBest && score > 0) StartCoroutine(ShowNewBest());

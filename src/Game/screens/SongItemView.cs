@@ -195,11 +195,20 @@ public sealed class SongItemView : Component
     public void SetTitle(string text)
     {
         if (lbSongTitle is null || lbSongTitle.Text == text) return;
-        lbSongTitle.FontSize = TitleFontSize;
+        if (!fittedTitleSizes.TryGetValue(text, out var size))
+        {
+            lbSongTitle.FontSize = TitleFontSize;
+            lbSongTitle.Text = text;
+            var width = lbSongTitle.TextSize.X;
+            size = width > lbSongTitle.Size.X ? MathF.Max(24f, TitleFontSize * lbSongTitle.Size.X / width) : TitleFontSize;
+            if (fittedTitleSizes.Count < 10000) fittedTitleSizes[text] = size;
+        }
+        lbSongTitle.FontSize = size;
         lbSongTitle.Text = text;
-        var width = lbSongTitle.TextSize.X;
-        if (width > lbSongTitle.Size.X) lbSongTitle.FontSize = MathF.Max(24f, TitleFontSize * lbSongTitle.Size.X / width);
     }
+
+    // Each title is measured once; recycled rows take the size found then.
+    private static readonly Dictionary<string, float> fittedTitleSizes = new(StringComparer.Ordinal);
 
     public bool isFavorited(string storeID) => Contains(ProfileHelper.Instance.ListFavoriteSongs, storeID);
 
@@ -355,7 +364,10 @@ public static class SongTexts
             missing.Clear();
             language = loc.Language;
         }
-        return Cached(missing, stars, v => v.ToString(CultureInfo.InvariantCulture) + " " + loc.Get(TextKeys.lbBuySongStar));
+        if (missing.TryGetValue(stars, out var text)) return text;
+        text = stars.ToString(CultureInfo.InvariantCulture) + " " + loc.Get(TextKeys.lbBuySongStar);
+        if (missing.Count < 10000) missing[stars] = text;
+        return text;
     }
 
     private static string Cached(Dictionary<int, string> cache, int value, Func<int, string> make)

@@ -31,12 +31,17 @@ public sealed class SongListView : Component
 
     public bool ShouldProcessSongItemClick { get; set; } = true;
 
+    private Action<string>? onLanguage;
+
     protected override void OnEnable()
     {
         if (!isInitialized) SetUp();
         ShouldProcessSongItemClick = true;
         ReadAdRows();
+        World.Localization().LanguageChanged += onLanguage ??= _ => RefreshListItemRecord();
     }
+
+    protected override void OnDisable() => World.Localization().LanguageChanged -= onLanguage;
 
     private void SetUp()
     {

@@ -27,6 +27,20 @@ public class InGameUIControllerTests : PlayFieldTest
     }
 
     [Fact]
+    public void The_background_is_drawn_under_the_tiles_and_the_song_info_over_the_first_row()
+    {
+        Install(Tap(60), Tap(62), Tap(64));
+        host.Step(2);
+        var commands = host.Renderer.Commands.ToList();
+        var background = commands.FindIndex(c => c.Texture?.Name == ThemeResources.BackgroundPath(0, 0));
+        var tile = commands.FindIndex(c => c.Texture?.Name == ThemeResources.SpritePath(0, "tile"));
+        Assert.InRange(background, 0, tile - 1);
+        Assert.Single(host.Renderer.Texts, t => t.Text == "Field Song");
+        // The best score under the title, and the play's score.
+        Assert.Equal(2, host.Renderer.Texts.Count(t => t.Text == "0"));
+    }
+
+    [Fact]
     public void The_start_tile_waits_out_the_loading_second_then_its_lane_key_starts_the_play()
     {
         Install(Tap(60), Tap(62));

@@ -79,7 +79,7 @@ public sealed class SceneManagerTests : GameWorldTest
     public void AnUnregisteredSceneIsRefusedAndNothingChanges()
     {
         scenes.OpenScene(Scenes.AchievementListUI, null, false);
-        scenes.OpenPopup(Scenes.RemoveAdsPopUp);
+        scenes.OpenPopup(Scenes.SSEmpty);
         host.Step();
         Assert.Equal(Scenes.SplashScreen, scenes.CurrentScene);
         Assert.Empty(stack.PopupNames);
