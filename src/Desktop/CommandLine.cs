@@ -32,6 +32,7 @@ public sealed record CommandLine
           --auto              with --demo-progress: press "Finish play" by itself at frame 60;
                               with --demo-play: tiles are pressed by themselves as they reach the bottom;
                               with --demo-rewards: spend 3 lives, claim the day, spin, claim the reward, open the lives popup
+          --miss-at N         with --demo-play --auto: the N-th tile (from 1) is left unpressed once
           --help              show this text
         Script events, one a line: WHEN ACTION ARGS ('#' starts a comment).
           WHEN: N (frame N), +N (N frames after the previous event), NAME+N (N frames after screen NAME gains focus)
@@ -56,6 +57,10 @@ public sealed record CommandLine
     public bool PlayListen { get; init; }
 
     public bool PlayConvert { get; init; }
+
+    /// <summary>With the play demo's auto play: the tile number (from 1) left unpressed once; 0 for none.</summary>
+    public int MissAt { get; init; }
+
     /// <summary>The ad form --demo-services opens by itself ("banner", "interstitial", "rewarded"), or none.</summary>
     public string? Ad { get; init; }
 
@@ -154,6 +159,12 @@ public sealed record CommandLine
                 case "--auto":
                     result = result with { Auto = true };
                     break;
+                case "--miss-at":
+                    var miss = Value();
+                    if (!int.TryParse(miss, NumberStyles.None, CultureInfo.InvariantCulture, out var m) || m < 1)
+                        throw new ArgumentException($"--miss-at needs a tile number from 1, not '{miss}'");
+                    result = result with { MissAt = m };
+                    break;
                 case "--log-touches":
                     result = result with { LogTouches = true };
                     break;
@@ -168,6 +179,7 @@ public sealed record CommandLine
         if (result.Ad is not null && result.Demo != "services") throw new ArgumentException("--ad goes with --demo-services");
         if (result.Theme is not null && result.Demo is not ("themes" or "play")) throw new ArgumentException("--theme goes with --demo-themes or --demo-play");
         if (result.Auto && result.Demo is not ("progress" or "play" or "rewards")) throw new ArgumentException("--auto goes with --demo-progress, --demo-play or --demo-rewards");
+        if (result.MissAt > 0 && !(result.Auto && result.Demo == "play")) throw new ArgumentException("--miss-at goes with --demo-play and --auto");
         result = result with { Prefs = prefs };
         if (scriptArgument is null) return result;
 

@@ -20,8 +20,10 @@ public static class Demos
                 AudioDemo.Build(world);
                 return true;
             case "play":
-                PlayDemo.Build(world, options?.PlaySong ?? "", options?.Auto == true, options?.PlayListen == true,
-                    options?.PlayConvert == true, options?.Theme);
+                if (options?.PlayListen == true || options?.PlayConvert == true || options?.Theme is not null)
+                    PlayDemo.Build(world, options.PlaySong ?? "", options.Auto, options.PlayListen, options.PlayConvert, options.Theme);
+                else
+                    MainGameDemo.Build(world, options?.PlaySong ?? "", options?.Auto == true, options?.MissAt ?? 0);
                 return true;
             case "services":
                 ServicesDemo.Build(world, options?.Ad);

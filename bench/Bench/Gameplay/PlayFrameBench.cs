@@ -81,7 +81,7 @@ public class PlayFrameBench
     [Benchmark]
     public void SteadyFrame() => host.Step();
 
-    private sealed class QuietPlugin : IAudioPlugin
+    internal sealed class QuietPlugin : IAudioPlugin
     {
         public void synth_load(byte[]? bank, int length, bool parallel) { }
         public bool synth_isLoaded() => true;

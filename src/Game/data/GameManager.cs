@@ -125,6 +125,7 @@ public sealed class GameManager : MonoSingleton<GameManager>
         ProgressionLinks.SessionData = () => SessionData;
         ProgressionLinks.StoreLastPlayLevel = StoreLastPlayLevel;
         ProgressionLinks.SaveAchievementValue = SaveAchievementValue;
+        PlayServices.Current = new GamePlayServices(this);
     }
 
     // ---- lifecycle ----

@@ -467,6 +467,9 @@ public sealed class InGameUIController : MonoSingleton<InGameUIController>
 
     // ---- motion ----
 
+    private bool IsScriptedMiss(NoteSimple tile) =>
+        GlobalGameFlags.autoPlayMissAt > 0 && !gameplay!.isListenThisSong && !tile.isBonus && tile.tileIndex + 1 == GlobalGameFlags.autoPlayMissAt;
+
     public void ProcessUpdate(float speed)
     {
         if (noteCamera is null || gameplay is null) return;
@@ -484,8 +487,9 @@ public sealed class InGameUIController : MonoSingleton<InGameUIController>
             var tile = activeTiles[i];
             if (tile.GetFinish()) continue;
             if (b <= tile.GetTopHeightForPass()) break;
-            if (!auto)
+            if (!auto || IsScriptedMiss(tile))
             {
+                GlobalGameFlags.autoPlayMissAt = 0;
                 gameplay.ChangeStatusToGameOver();
                 playTasks.Add(StartCoroutine(RoutineGameOverByMissing(tile)));
                 return;

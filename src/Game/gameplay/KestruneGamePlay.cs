@@ -491,6 +491,12 @@ public sealed partial class KestruneGamePlay : Component
                 SetBackground(Bg5);
                 break;
         }
+        // The star row flashes the first three stars; the crown row (empty until then) the crowns.
+        if (level <= 3 && recordviewStars is not null)
+        {
+            recordviewStars.ShowNumRecord(level, false);
+            recordviewStars.SetVisible(true, RecordViewFadeSeconds);
+        }
         if (recordviewCrowns is not null)
         {
             recordviewCrowns.ShowNumRecord(level - 3, true);

@@ -49,6 +49,38 @@ public class PlayServices
     /// <summary>True when the theme the player looks at is locked behind an advert, which stops the start tile.</summary>
     public virtual bool IsThemeLockedForStart() => false;
 
+    // ---- what the main game scene and its continue offer ask ----
+
+    /// <summary>The level the player chose (the hub's current level).</summary>
+    public virtual LevelDataModel? CurrentLevel { get; set; }
+
+    public virtual bool IsOnline => true;
+
+    public virtual int CurrentLife { get; set; }
+
+    public virtual int CurrentDiamond { get; set; }
+
+    public virtual void ReduceLife() => GameLog.Info("Play: a life taken (no profile to keep it)");
+
+    /// <summary>Keeps a new best; true when the value beat the stored one.</summary>
+    public virtual bool UpdateHighScore(string storeID, int value, ScoreType type) => false;
+
+    public virtual void PushUserData(bool flag) { }
+
+    public virtual void StoreLastPlayLevel() { }
+
+    public virtual void SaveAchievementValue() { }
+
+    public virtual void LogLevelStarted(string songName) => GameLog.Info($"Play: level started '{songName}' (analytics not bound)");
+
+    public virtual bool IsRewardVideoAvailable => false;
+
+    /// <summary>Shows a rewarded video; the callback says whether the reward was earned. It may never be called.</summary>
+    public virtual void ShowRewardedVideo(Action<bool> done) => GameLog.Info("Play: no rewarded video (ads not bound)");
+
+    /// <summary>Hides the banner advert when one is on screen.</summary>
+    public virtual void HideBanner() { }
+
     private void Once(string what)
     {
         if (logged.Add(what)) GameLog.Info($"Play: '{what}' not passed on (not bound); further ones are not logged");

@@ -33,6 +33,8 @@ public static class GameScenes
         stack.Register(Scenes.AchievementListUI.GetName(), AchievementListSceneController.Build);
         stack.Register(Scenes.RatePopUp.GetName(), RatingPopUpController.Build);
         stack.Register(Scenes.WelcomPanel.GetName(), WelcomPanel.Build);
+        stack.Register(Scenes.MainGame.GetName(), MainGameSceneController.Build);
+        stack.Register(Scenes.ContinuePopup.GetName(), ContinuePopUpController.Build);
         stack.Register(Scenes.DailyRewardPopUp.GetName(), DailyRewardPopUp.Build);
         stack.Register(Scenes.SpinWheel.GetName(), WheelManager.Build);
     }

@@ -8,6 +8,14 @@ public static class TextKeys
     public const string lbNoBtn = "lbNoBtn";
     public const string lbLoading = "lbLoading";
     public const string lbReady = "lbReady";
+
+    // the main game scene and its continue offer
+    public const string lbLoadingSong = "lbLoadingSong";
+    public const string lbSongUnavailable = "lbSongUnavailable";
+    public const string lbDownloadFailed = "lbDownloadFailed";
+    public const string lbContinueTitle = "lbContinueTitle";
+    public const string lbContinueFree = "lbContinueFree";
+    public const string lbThemes = "lbThemes";
     public const string tabHome = "tabHome";
     public const string tabSongs = "tabSongs";
     public const string tabAchievements = "tabAchievements";

@@ -17,6 +17,7 @@ public class CommandLineTests
         Assert.Equal("out/shots", options.ShotsFolder);
         Assert.Equal(-12, options.Seed);
         Assert.Null(CommandLine.Parse([]).Seed);
+        Assert.Equal(12, CommandLine.Parse(["--demo-play", "ode_to_joy", "--auto", "--miss-at", "12"]).MissAt);
     }
 
     [Fact]
@@ -51,6 +52,8 @@ public class CommandLineTests
     [InlineData(new[] { "--demo-themes", "--theme", "9" }, "--theme needs a theme number 0..8, not '9'")]
     [InlineData(new[] { "--demo-themes", "--theme", "-1" }, "--theme needs a theme number 0..8, not '-1'")]
     [InlineData(new[] { "--theme", "3" }, "--theme goes with --demo-themes or --demo-play")]
+    [InlineData(new[] { "--demo-play", "ode_to_joy", "--miss-at", "12" }, "--miss-at goes with --demo-play and --auto")]
+    [InlineData(new[] { "--demo-play", "ode_to_joy", "--auto", "--miss-at", "0" }, "--miss-at needs a tile number from 1, not '0'")]
     public void BadSwitchesAreOneLineNamingThem(string[] args, string message)
     {
         var ex = Assert.Throws<ArgumentException>(() => CommandLine.Parse(args));

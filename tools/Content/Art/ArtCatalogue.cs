@@ -119,6 +119,7 @@ public static class ArtCatalogue
         Add("UI/icon_video", 96, 96, UiArt.VideoIcon);
         Add("UI/icon_lock", 96, 96, UiArt.LockIcon);
         Add("UI/icon_close", 96, 96, UiArt.CloseIcon);
+        Add("UI/icon_home", 96, 96, UiArt.HomeIcon);
         Add("UI/selected", 96, 96, UiArt.Selected);
         Add("UI/icon_sound", 112, 112, a => SettingsArt.Icon(a, 0xFF3B82F6, SettingsArt.Speaker));
         Add("UI/icon_language", 112, 112, a => SettingsArt.Icon(a, 0xFF8B5CF6, (c, w) => SettingsArt.Letters(c, w, "A", 0.5f)));

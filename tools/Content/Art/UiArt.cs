@@ -63,6 +63,24 @@ public static class UiArt
         a.Line(a.CenterX + d, a.CenterY - d, a.CenterX - d, a.CenterY + d, a.Width * 0.1f, SKColors.White);
     }
 
+    /// <summary>The home mark: a white house in a blue disc.</summary>
+    public static void HomeIcon(ArtCanvas a)
+    {
+        a.Circle(a.CenterX, a.CenterY, a.Width * 0.46f, new SKColor(0xFF3F8CF5));
+        using var builder = new SKPathBuilder();
+        builder.MoveTo(a.Width * 0.5f, a.Height * 0.24f);
+        builder.LineTo(a.Width * 0.76f, a.Height * 0.48f);
+        builder.LineTo(a.Width * 0.68f, a.Height * 0.48f);
+        builder.LineTo(a.Width * 0.68f, a.Height * 0.74f);
+        builder.LineTo(a.Width * 0.32f, a.Height * 0.74f);
+        builder.LineTo(a.Width * 0.32f, a.Height * 0.48f);
+        builder.LineTo(a.Width * 0.24f, a.Height * 0.48f);
+        builder.Close();
+        using var path = builder.Detach();
+        using var paint = new SKPaint { Color = SKColors.White, IsAntialias = true, Style = SKPaintStyle.Fill };
+        a.Canvas.DrawPath(path, paint);
+    }
+
     /// <summary>The selected mark: a tick in a green disc.</summary>
     public static void Selected(ArtCanvas a)
     {

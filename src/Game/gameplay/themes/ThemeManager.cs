@@ -74,6 +74,7 @@ public sealed class ThemeManager : Component
 
     private readonly List<Action<int>> themeHandlers = new();
     private Action<int>[] raising = [];
+    private bool raisingStale;
     private readonly LoadedTheme?[] loaded = new LoadedTheme?[ThemeResources.ThemeCount];
     private readonly SpriteRenderer?[] holders = new SpriteRenderer?[5];
     private readonly GameObject?[] decorations = new GameObject?[5];
@@ -81,15 +82,17 @@ public sealed class ThemeManager : Component
     /// <summary>Raised with the theme index after a theme is loaded. A handler is registered at most once.</summary>
     public event Action<int> OnThemeChange
     {
+        // Tiles subscribe and unsubscribe each time they enter and leave the field: the list the raise walks is
+        // copied only when a theme changes, so a recycled tile allocates nothing.
         add
         {
             themeHandlers.Remove(value);
             themeHandlers.Add(value);
-            raising = themeHandlers.ToArray();
+            raisingStale = true;
         }
         remove
         {
-            if (themeHandlers.Remove(value)) raising = themeHandlers.ToArray();
+            if (themeHandlers.Remove(value)) raisingStale = true;
         }
     }
 
@@ -192,6 +195,11 @@ public sealed class ThemeManager : Component
     {
         if (themeHandlers.Count == 0) return;
         GetResourceTheme(index);
+        if (raisingStale)
+        {
+            raising = themeHandlers.ToArray();
+            raisingStale = false;
+        }
         var handlers = raising;
         for (var i = 0; i < handlers.Length; i++) handlers[i](index);
     }

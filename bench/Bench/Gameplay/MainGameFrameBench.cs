@@ -1,0 +1,85 @@
+using BenchmarkDotNet.Attributes;
+using ProjectConstants;
+using Zav.Engine;
+using Zav.Engine.Audio;
+using Zav.Engine.Hosting;
+using Zav.Engine.Storage;
+using Zav.Kestrune;
+using Zav.Utils;
+using Zav.Utils.MessageBus;
+
+namespace Zav.Bench.Gameplay;
+
+/// <summary>
+/// One headless frame (update and draw) of the main game scene on the game's screen stack: a play with the
+/// field full and a record view fading, and the continue offer's ring draining over the field.
+/// </summary>
+[MemoryDiagnoser]
+public class MainGameFrameBench
+{
+    private HeadlessHost host = null!;
+
+    [Params("play", "ring")]
+    public string Case { get; set; } = "play";
+
+    [GlobalSetup]
+    public void Setup()
+    {
+        host = new HeadlessHost(new HeadlessHostOptions { Seed = 5 });
+        var world = host.World;
+        GameRuntime.World = world;
+        world.InstallAudioPlugin(new PlayFrameBench.QuietPlugin());
+        PlayServices.Current = new PlayServices
+        {
+            Config = JsonUtility.FromJson<GameConfigModel>(world.Resources.LoadText("config")!)!,
+            CurrentDiamond = 10,
+            CurrentLife = 5,
+        };
+        world.Prefs.SetInt(SplashScreenController.WelcomePanelPref, 1);
+
+        var root = world.CreateGameObject("ScenesManager");
+        var stack = root.AddComponent<KestruneSceneManager>();
+        GameScenes.RegisterAll(stack);
+        var scenes = root.AddComponent<SceneManager>();
+        scenes.Stack = stack;
+        MessageBus.Instance.Initialize();
+        scenes.Initialize();
+        AudioManager.Instance.Initialize();
+        host.Step();
+
+        StoreDataReader.TryParse(world.Resources.LoadText("store"), out var catalogue);
+        PlayServices.Current.CurrentLevel = new LevelDataModel { songData = catalogue.songs.Single(s => s.storeID == "greensleeves") };
+        scenes.OpenScene(Scenes.MainGame);
+        Seconds(1f);
+        var main = (MainGameSceneController)stack.Controller(Scenes.MainGame.GetName())!;
+        Seconds(KestruneGamePlay.StartLoadingSeconds);
+        if (Case == "ring")
+        {
+            scenes.OpenPopup(Scenes.ContinuePopup, main);
+            host.Step(30);
+            // From here on a slow clock, so that the ring's ten seconds outlast every iteration.
+            host.FrameTime = 1e-5f;
+            return;
+        }
+        GlobalGameFlags.autoPlay = true;
+        main.gamelogic!.noteStart!.Press(null);
+        Seconds(5f);
+        // A fade that lasts longer than the run.
+        main.RecordCrowns!.ShowNumRecord(2, true);
+        main.RecordCrowns.SetVisible(true, 1e6f);
+        host.Step(60);
+    }
+
+    private void Seconds(float s) => host.Step((int)MathF.Ceiling(s / host.FrameTime));
+
+    [GlobalCleanup]
+    public void Cleanup()
+    {
+        GlobalGameFlags.autoPlay = false;
+        GameRuntime.Reset();
+        host.Dispose();
+    }
+
+    [Benchmark]
+    public void Frame() => host.Step();
+}
