@@ -115,6 +115,9 @@ public sealed partial class KestruneGamePlay : Component
     /// <summary>False after the installed level was refused because its timing cannot be played.</summary>
     public bool IsLevelPlayable { get; private set; } = true;
 
+    /// <summary>The tile field this loop drives (set by <see cref="Initialize"/>).</summary>
+    public InGameUIController? TileField => tileField;
+
     public float GetCurrentSpeed() => currentSpeed;
 
     public float GetSpeedNotes() => currentSpeed;
