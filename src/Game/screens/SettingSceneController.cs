@@ -149,9 +149,10 @@ public sealed class SettingSceneController : SlidingScreen
         {
             var (name, icon, key, press) = rows[i];
             var button = UiFactory.AddButton(root.Transform, name, new Vector2(540, 1500 - 172 * i), new Vector2(920, 148), UiFactory.ButtonBlue, out var label, key);
-            // starts clear of the icon, ends before the sound mark
-            label.Size = new Vector2(520, 110);
-            label.Transform.LocalPosition = new Vector3(-10, 0, 0);
+            // starts clear of the icon; on the sound row it ends before the mark, as right-aligned text reaches the end
+            var width = i == 0 ? 420f : 520f;
+            label.Size = new Vector2(width, 110);
+            label.Transform.LocalPosition = new Vector3(-270 + width / 2, 0, 0);
             label.Alignment = TextAlignment.Left;
             label.FontSize = 48;
             var image = UiFactory.Add<UiSprite>(button.Transform, "Icon", new Vector2(-380, 0), new Vector2(104, 104));
