@@ -25,7 +25,9 @@ public sealed class MainGameSceneTests
         }
         var filesBefore = Directory.GetFileSystemEntries(w.World.DataPath).Order().ToArray();
         w.Open(song);
-        w.Seconds(SceneManager.MainGameDelay + 0.4);
+        w.Seconds(SceneManager.MainGameDelay + 0.05);
+        w.Loop.noteStart!.Press(null); // while the song loads: no play begins
+        w.Seconds(0.35);
         var main = w.Main!;
 
         if (start == StartCase.Shipped)
@@ -35,6 +37,7 @@ public sealed class MainGameSceneTests
             Assert.True(w.Loop.GetTotalTitles() > 0);
             Assert.Equal(1, w.Services.LivesTaken);
             Assert.Equal([song.name], w.Services.LevelStarts);
+            Assert.Empty(w.Services.SongStarts);
             Assert.Equal(1, w.Services.Count("numTurnPlayed"));
             Assert.True(w.Field.gameStarted);
             Assert.False(main.progressbar!.GameObject.ActiveSelf);
@@ -46,6 +49,12 @@ public sealed class MainGameSceneTests
         Assert.True(main.lbMessage!.GameObject.ActiveSelf);
         Assert.Equal(TextKeys.lbSongUnavailable, main.lbMessage.Key);
         Assert.False(main.progressbar!.GameObject.ActiveSelf);
+        // The start tile is gone meanwhile: a press on it starts no play.
+        var startTile = w.Loop.noteStart!;
+        Assert.False(startTile.GameObject.ActiveInHierarchy);
+        startTile.Press(null);
+        Assert.NotEqual(GameState.Playing, w.Loop.CurrentGameStage);
+        Assert.Empty(w.Services.SongStarts);
         w.Seconds(1.5);
         Assert.Equal("MainGame", w.Screen);
         w.Seconds(1);
