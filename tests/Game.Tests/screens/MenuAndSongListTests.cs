@@ -1,6 +1,7 @@
 using ProjectConstants;
 using Zav.Engine;
 using Zav.Engine.Screens;
+using Zav.Engine.UI;
 using Zav.Kestrune.Tests.foundation;
 using Zav.Utils;
 using Zav.Utils.MessageBus;
@@ -38,6 +39,13 @@ public abstract class ScreenTestBase : GameWorldTest
     }
 
     protected void Seconds(double s) => host.Step((int)Math.Ceiling(s * 60));
+
+    protected void LoadTexts(string language)
+    {
+        var table = host.World.Localization();
+        table.LoadCsv(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Resources", "Localization.csv")));
+        table.Language = language;
+    }
 
     protected SongListSceneController OpenSongList()
     {

@@ -97,11 +97,14 @@ public sealed class ResultTests : ScreenTestBase
     [Fact]
     public void ThePopupPlaysOneSongAndClosesWithoutData()
     {
-        var songs = hub.StoreData.songs.Take(2).ToList();
+        var songs = hub.StoreData.songs.Take(12).ToList();
         scenes.OpenPopup(Scenes.SongUnlockedPopup, songs);
         Seconds(0.4);
         var popup = (UnlockSongPopupController)stack.Controller("SongUnlockedPopup")!;
-        Assert.Equal(2, popup.listSongItems.Count(r => r.GameObject.ActiveSelf));
+        var rows = popup.listSongItems.Where(r => r.GameObject.ActiveSelf).ToList();
+        Assert.Equal(songs, rows.Select(r => r.Model));
+        // one row a line, each below the one before
+        Assert.All(rows.Zip(rows.Skip(1)), p => Assert.True(p.First.Transform.LocalPosition.Y > p.Second.Transform.LocalPosition.Y));
         popup.PlaySong(songs[1]);
         popup.PlaySong(songs[0]);
         Seconds(0.5);
@@ -111,4 +114,74 @@ public sealed class ResultTests : ScreenTestBase
         Seconds(0.5);
         Assert.DoesNotContain("SongUnlockedPopup", stack.PopupNames);
     }
+
+    [Fact]
+    public void OnlySongsBetweenTheOldAndTheNewStarTotalAreOfferedAndNotBoughtOnes()
+    {
+        hub.StoreData.songs.Clear();
+        Song("played", 0);
+        Song("earlier", 0);
+        Song("atOld", 2);
+        Song("justPast", 3);
+        Song("atNew", 5);
+        Song("beyond", 6);
+        Song("bought", 4);
+        ProfileHelper.Instance.ListBoughtSongs.Add("bought");
+        HighScoreManager.Instance.RecordFinishedPlay("earlier", 10, 2, null, null);
+        OpenResult("played", 900, 3);
+        Seconds(2.8);
+        var popup = (UnlockSongPopupController)stack.Controller("SongUnlockedPopup")!;
+        Assert.Equal(["justPast", "atNew"], popup.songs.Select(s => s.storeID));
+    }
+
+    [Fact]
+    public void TheButtonsWaitForTheUnlockedSongsPopupToClose()
+    {
+        hub.StoreData.songs.Clear();
+        Song("played", 0);
+        Song("next", 3);
+        var result = OpenResult("played", 900, 3);
+        Seconds(10);
+        Assert.Contains("SongUnlockedPopup", stack.PopupNames);
+        Assert.False(result.ButtonsShown);
+        stack.HandleBackKey(); // Escape closes the popup
+        Seconds(0.8);
+        Assert.DoesNotContain("SongUnlockedPopup", stack.PopupNames);
+        Assert.False(result.ButtonsShown);
+        Seconds(2);
+        Assert.True(result.ButtonsShown);
+    }
+
+    [Fact]
+    public void EscapeOnTheResultWaitsForTheButtonsThenGoesToTheSongList()
+    {
+        var result = OpenResult(First, 100, 1);
+        stack.HandleBackKey();
+        host.Step();
+        Assert.Equal(Scenes.ResultUI, scenes.CurrentScene);
+        Assert.Empty(stack.PopupNames); // no quit question here
+        Seconds(3.5);
+        Assert.True(result.ButtonsShown);
+        stack.HandleBackKey();
+        Seconds(0.5);
+        Assert.Equal(Scenes.SongList, scenes.CurrentScene);
+        Assert.True(hub.isSongList);
+    }
+
+    [Fact]
+    public void ALanguageSwitchRewritesTheBestLineInThatFrame()
+    {
+        LoadTexts("English");
+        OpenResult(First, 500, 1);
+        scenes.OpenScene(Scenes.HomeUI, null, false);
+        host.Step();
+        var result = OpenResult(First, 100, 1);
+        var table = host.World.Localization();
+        table.Language = "Arabic";
+        Assert.Equal(table.Get(TextKeys.result_highscore) + " 500", result.lbHighScore!.Text);
+        Assert.StartsWith("الأفضل", result.lbHighScore.Text);
+    }
+
+    private void Song(string id, int starsToUnlock) =>
+        hub.StoreData.songs.Add(new SongDataModel { storeID = id, name = id, starsToUnlock = starsToUnlock, pricePrimary = starsToUnlock == 0 ? 0 : 10 });
 }
