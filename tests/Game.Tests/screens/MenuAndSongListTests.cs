@@ -225,6 +225,104 @@ public sealed class MenuAndSongListTests : ScreenTestBase
         Assert.Empty(hub.StoreData.favoriteSongs!);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WithNoLivesHomesPlayButtonsOpenTheLivesPopupAndSpendNothing(bool replay)
+    {
+        var home = OpenHome();
+        ProfileHelper.Instance.CurrentLife = 0;
+        if (replay) home.ReplayLastSong();
+        else home.OnSongItemSelected(hub.StoreData.songs[0]);
+        Seconds(0.5);
+        Assert.Contains("LivesPopup", stack.PopupNames);
+        Assert.Equal(Scenes.HomeUI, scenes.CurrentScene);
+        Assert.True(home.ShouldProcessSongItemClick);
+        Assert.Equal(0, ProfileHelper.Instance.CurrentLife);
+    }
+
+    [Fact]
+    public void TheReplayStartsOnePlay()
+    {
+        var home = OpenHome();
+        home.ReplayLastSong();
+        home.ReplayLastSong();
+        Assert.False(home.ShouldProcessSongItemClick);
+        Seconds(0.5);
+        Assert.Equal(Scenes.MainGame, scenes.CurrentScene);
+        Assert.Same(home.itemLastPlay!.Model, hub.SessionData!.currentLevel!.songData);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(2, 2, 0)]
+    [InlineData(5, 0, 2)]   // past three stars the marks are crowns
+    public void ARowShowsItsBestStarsOrCrowns(int starCount, int stars, int crowns)
+    {
+        var song = hub.StoreData.songs.First(s => s.starsToUnlock == 0);
+        if (starCount > 0) HighScoreManager.Instance.RecordFinishedPlay(song.storeID, 100, starCount, null, null);
+        var row = OpenSongList().viewSongList!.itemViews.First(r => r.GameObject.ActiveSelf && r.Model == song);
+        Assert.Equal(crowns == 0, row.starImages.All(t => t.GameObject.ActiveSelf));
+        Assert.Equal(crowns > 0, row.crownImages.All(t => t.GameObject.ActiveSelf));
+        Assert.Equal(stars, row.starImages.Count(t => t.GameObject.ActiveSelf && t.Value));
+        Assert.Equal(crowns, row.crownImages.Count(t => t.GameObject.ActiveSelf && t.Value));
+    }
+
+    [Theory]
+    [InlineData(Scenes.HomeUI, false)]
+    [InlineData(Scenes.SongList, false)]
+    [InlineData(Scenes.SongList, true)]   // the favourites tab
+    public void EscapeOnHomeAndOnBothSongTabsAsksWhetherToQuit(Scenes scene, bool favourites)
+    {
+        scenes.QuitApplication = () => { };
+        scenes.OpenScene(scene, null, false);
+        Seconds(0.5);
+        if (favourites) ((SongListSceneController)stack.Controller("SongList")!).OnClickFavoriteTab();
+        host.Step();
+        stack.HandleBackKey();
+        host.Step();
+        Assert.Equal(["MessageBoxPopup"], stack.PopupNames);
+        stack.HandleBackKey(); // the question itself ignores it
+        host.Step();
+        Assert.Equal(["MessageBoxPopup"], stack.PopupNames);
+        stack.Close("MessageBoxPopup");
+        Seconds(0.5);
+        Assert.Equal(scene, scenes.CurrentScene);
+    }
+
+    [Fact]
+    public void ALanguageSwitchRewritesTheOpenScreensInThatFrame()
+    {
+        LoadTexts("English");
+        var menu = LoadMenu();
+        var list = OpenSongList();
+        var table = host.World.Localization();
+        var locked = list.viewSongList!.itemViews.First(r => r.GameObject.ActiveSelf && r.lockedGroup!.ActiveSelf);
+        Assert.EndsWith(" stars to unlock", locked.lblDeficientStar!.Text);
+        table.Language = "Arabic";
+        var missing = locked.Model!.starsToUnlock - ProfileHelper.Instance.TotalStars;
+        Assert.Equal(missing.ToString(System.Globalization.CultureInfo.InvariantCulture) + " نجوم للفتح", locked.lblDeficientStar.Text);
+        var tab = list.GameObject.GetComponentsInChildren<Button>().First(b => b.GameObject.Name == "TabSongs");
+        Assert.Equal("الأغاني", tab.GetComponentInChildren<Label>()!.Text);
+        Assert.Contains(menu.GameObject.GetComponentsInChildren<Label>(), l => l.Text == table.Get(TextKeys.tabSongs));
+
+        // home, built earlier and switched on again, shows the new language at once
+        scenes.OpenScene(Scenes.HomeUI, null, false);
+        host.Step(3);
+        table.Language = "Japanese";
+        var home = (HomeSceneController)stack.Controller("HomeUI")!;
+        Assert.Contains(home.GameObject.GetComponentsInChildren<Label>(), l => l.Text == "今日の演奏");
+        var homeLocked = home.allSongItems!.First(r => r.lockedGroup!.ActiveSelf);
+        Assert.EndsWith(" 個の星で解放", homeLocked.lblDeficientStar!.Text);
+    }
+
+    private HomeSceneController OpenHome()
+    {
+        scenes.OpenScene(Scenes.HomeUI, null, false);
+        host.Step(3);
+        return (HomeSceneController)stack.Controller("HomeUI")!;
+    }
+
     private MainMenuController LoadMenu()
     {
         scenes.LoadMenu();
