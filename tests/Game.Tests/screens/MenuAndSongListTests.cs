@@ -1,5 +1,6 @@
 using ProjectConstants;
 using Zav.Engine;
+using Zav.Engine.Hosting;
 using Zav.Engine.Screens;
 using Zav.Engine.UI;
 using Zav.Kestrune.Tests.foundation;
@@ -15,7 +16,7 @@ public abstract class ScreenTestBase : GameWorldTest
     protected readonly SceneManager scenes;
     protected readonly GameManager hub;
 
-    protected ScreenTestBase()
+    protected ScreenTestBase(HeadlessHostOptions? options = null) : base(options)
     {
         var root = host.World.CreateGameObject("ScenesManager");
         stack = root.AddComponent<KestruneSceneManager>();

@@ -1,5 +1,8 @@
 using ProjectConstants;
+using Zav.Engine;
+using Zav.Engine.Hosting;
 using Zav.Engine.UI;
+using Zav.Utils;
 
 namespace Zav.Kestrune.Tests.screens;
 
@@ -184,4 +187,63 @@ public sealed class ResultTests : ScreenTestBase
 
     private void Song(string id, int starsToUnlock) =>
         hub.StoreData.songs.Add(new SongDataModel { storeID = id, name = id, starsToUnlock = starsToUnlock, pricePrimary = starsToUnlock == 0 ? 0 : 10 });
+}
+
+/// <summary>The window closed on the result, before its next frame: a new start finds everything the play earned.</summary>
+public sealed class ResultReloadTests : ScreenTestBase
+{
+    private const string Events = "ID,defaultValue\nsongFinish,0\n";
+
+    // one achievement on the songs finished, so there are marks to store beside the values
+    private const string Achievements = """
+        ID,title,description,extra,conditions,rewards,active,hidden,tag
+        finish3,finish3_t,finish3_d,,"[[""songFinish"","">="",3]]","[[5,""diamond""]]",,,
+
+        """;
+
+    private readonly string folder;
+
+    public ResultReloadTests() : this(Path.Combine(Path.GetTempPath(), "kestrune-result-" + Guid.NewGuid().ToString("N"))) { }
+
+    private ResultReloadTests(string folder) : base(new HeadlessHostOptions { DataPath = folder }) => this.folder = folder;
+
+    [Fact]
+    public void AResultSwitchedOnAndTheHostDisposedBeforeTheNextFrameIsAllThereAfterReloading()
+    {
+        AchievementHelper.Instance.InitializeWithCSV(Events, Achievements);
+        AchievementHelper.Instance.RestoreFromProfile();
+        var song = hub.StoreData.songs[0];
+        PlayStatsCounter.ResetStats();
+        PlayStatsCounter.AddStat(PlayStatsCounter.Score, 700);
+        PlayStatsCounter.AddStat(PlayStatsCounter.Star, 2);
+        PlayGate.SetCurrentLevel(song);
+        hub.StoreLastPlayLevel();
+        scenes.OpenScene(Scenes.ResultUI, null, false);
+        host.Step();
+        Assert.True(stack.Controller("ResultUI")!.IsActiveAndEnabled);
+        host.Dispose();
+        GameRuntime.Reset();
+
+        using var again = new HeadlessHost(new HeadlessHostOptions { DataPath = folder });
+        GameRuntime.World = again.World;
+        var hubAgain = again.World.CreateGameObject("Hub").AddComponent<GameManager>();
+        hubAgain.LoadLocalGameData();
+        ProfileHelper.Instance.InitializeUserData();
+        HighScoreManager.Instance.Initialize();
+        AchievementHelper.Instance.InitializeWithCSV(Events, Achievements);
+        AchievementHelper.Instance.RestoreFromProfile();
+        Assert.Equal(700, HighScoreManager.Instance.GetHighScore(song.storeID, ScoreType.Score));
+        Assert.Equal(2, ProfileHelper.Instance.TotalStars);
+        Assert.Equal(song.storeID, hubAgain.GameData.lastPlaySongID);
+        Assert.Equal(0, again.World.Prefs.GetInt(ResultSceneController.OldScorePref, -1)); // the total before the play
+        var finished = AchievementHelper.Instance.AchievementManager.GetAllProperties()!.Single(p => p.id == "songFinish");
+        Assert.Equal(1, finished.currentValue);
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        try { Directory.Delete(folder, true); }
+        catch (IOException) { }
+    }
 }
