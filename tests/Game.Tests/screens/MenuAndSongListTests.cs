@@ -138,6 +138,9 @@ public sealed class MenuAndSongListTests : ScreenTestBase
         Assert.Equal(bought ? diamonds - 20 : diamonds, profile.CurrentDiamond);
         Assert.Equal(bought, profile.ListBoughtSongs.Contains(song.storeID));
         Assert.Equal(!bought, stack.PopupNames.Contains("IAP"));
+        // a purchase is on disk at once
+        var saved = Path.Combine(host.World.DataPath, GameManager.UserDataFile);
+        Assert.Equal(bought, File.Exists(saved) && File.ReadAllText(saved).Contains(song.storeID, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -315,6 +318,32 @@ public sealed class MenuAndSongListTests : ScreenTestBase
         Assert.Contains(home.GameObject.GetComponentsInChildren<Label>(), l => l.Text == "今日の演奏");
         var homeLocked = home.allSongItems!.First(r => r.lockedGroup!.ActiveSelf);
         Assert.EndsWith(" 個の星で解放", homeLocked.lblDeficientStar!.Text);
+    }
+
+    [Fact]
+    public void ADailyRewardCheckCutShortByLeavingRunsTwoSecondsAfterHomeIsBack()
+    {
+        OpenHome();
+        Seconds(1);
+        OpenSongList();
+        Seconds(3);
+        Assert.DoesNotContain("DailyRewardPopUp", stack.PopupNames);
+        var home = OpenHome();
+        Seconds(1.8);
+        Assert.DoesNotContain("DailyRewardPopUp", stack.PopupNames);
+        Seconds(0.3);
+        Assert.Equal(["DailyRewardPopUp"], stack.PopupNames);
+
+        // asked for while home is off, it waits for the next switch-on as well
+        stack.Close("DailyRewardPopUp");
+        host.World.Prefs.SetString(DailyRewardCheck.RewardPref, "");
+        OpenSongList();
+        home.CheckReward();
+        Seconds(3);
+        Assert.Empty(stack.PopupNames);
+        OpenHome();
+        Seconds(2.1);
+        Assert.Equal(["DailyRewardPopUp"], stack.PopupNames);
     }
 
     private HomeSceneController OpenHome()
