@@ -346,6 +346,23 @@ public sealed class MenuAndSongListTests : ScreenTestBase
         Assert.Equal(["DailyRewardPopUp"], stack.PopupNames);
     }
 
+    [Fact]
+    public void OpenedLikeTheMainGamesHomeButtonTheRowsStillShowFavouriteMarksAndTheFavouritesTabHasNoTry()
+    {
+        hub.isSongList = false; // the main game's home button opens the list without setting it
+        var screen = OpenSongList();
+        var rows = screen.viewSongList!.itemViews.Where(r => r.GameObject.ActiveSelf && r.Model is not null).ToList();
+        Assert.All(rows, r => Assert.True(r.favoriteImagesContainer!.ActiveSelf));
+        var locked = rows.First(r => r.lockedGroup!.ActiveSelf);
+        SongFavoriteController.ToggleFavorite(locked);
+        screen.OnClickFavoriteTab();
+        host.Step(3);
+        var shown = screen.favoriteTab!.GetComponentsInChildren<SongItemView>().Where(r => r.GameObject.ActiveInHierarchy && r.Model is not null).ToList();
+        Assert.Equal([locked.Model], shown.Select(r => r.Model));
+        Assert.True(shown[0].lockedGroup!.ActiveSelf);
+        Assert.False(shown[0].btnTry!.GameObject.ActiveSelf);
+    }
+
     private HomeSceneController OpenHome()
     {
         scenes.OpenScene(Scenes.HomeUI, null, false);
