@@ -162,9 +162,14 @@ else fail "flow by keys spends a life, claims the day"; fi
 for lang in Japanese English Arabic; do
     script_run "settings-$lang" tools/ci/settings.txt --pref WelcomePanel=1 --pref cache_language=$lang
 done
+# The same screens by keys only: Tab, arrows, Enter and Escape; Arabic chosen in the language popup.
+script_run settings-keys tools/ci/settings-keys.txt --pref WelcomePanel=1 --pref UserConsent=1
+if grep -A1 '"cache_language"' "$out/data-settings-keys/prefs.json" | grep -q '"Arabic"'; then pass "language chosen by keys is stored"
+else fail "language chosen by keys is stored"; fi
 # A first run without the welcome mark: the welcome panel after its introduction, play starts the first song.
 script_run welcome tools/ci/welcome.txt
-if grep -q '"lastPlaySongID"' "$out/data-welcome/prefs.json"; then pass "welcome play stores the first song"; else fail "welcome play stores the first song"; fi
+if grep -q '"lastPlaySongID"' "$out/data-welcome/prefs.json" && [ -s "$out/welcome/welcome-song.png" ]; then pass "welcome play starts the first song"
+else fail "welcome play starts the first song"; fi
 # Automation failures are loud: a bad script line stops before the first frame (2); an event still
 # waiting at the end, or a screenshot that cannot be written, fails the run (1).
 expect_exit() {
