@@ -146,16 +146,30 @@ script_run() {
 script_run demo-ui-script tools/ci/demo-ui.input --demo-ui
 # The game from its start: home, the song list to its end, a favourite, home again, the exit question.
 script_run flow-songs tools/ci/flow-songs.txt --pref WelcomePanel=1 --pref UserConsent=1
-# The same flow by key events only (Tab, arrows, Enter, End, Escape).
+# By mouse in three languages: home, the song list to its end, a real play ended by a miss, the result with
+# its buttons, home again with a life spent and its countdown, the daily reward offer.
+for lang in English Arabic Japanese; do
+    script_run "flow-mouse-$lang" tools/ci/flow-mouse.txt --pref WelcomePanel=1 --pref UserConsent=1 --pref cache_language=$lang
+    if grep -q '^{"life":19,' "$out/data-flow-mouse-$lang/lkh456" 2>/dev/null; then pass "flow by mouse spends a life ($lang)"
+    else fail "flow by mouse spends a life ($lang)"; fi
+done
+# The same by key events only (Tab, arrows, Enter, End, Escape, a lane key); Escape claims the daily reward.
 script_run flow-keys tools/ci/flow-keys.txt --pref WelcomePanel=1 --pref UserConsent=1
+if grep -q '^{"life":19,"diamond":24,' "$out/data-flow-keys/lkh456" 2>/dev/null; then pass "flow by keys spends a life, claims the day"
+else fail "flow by keys spends a life, claims the day"; fi
 # Settings, the language popup (Arabic chosen), both achievement tabs, privacy, terms and rating, from a
 # first run in Japanese, in English and in Arabic.
 for lang in Japanese English Arabic; do
     script_run "settings-$lang" tools/ci/settings.txt --pref WelcomePanel=1 --pref cache_language=$lang
 done
+# The same screens by keys only: Tab, arrows, Enter and Escape; Arabic chosen in the language popup.
+script_run settings-keys tools/ci/settings-keys.txt --pref WelcomePanel=1 --pref UserConsent=1
+if grep -A1 '"cache_language"' "$out/data-settings-keys/prefs.json" | grep -q '"Arabic"'; then pass "language chosen by keys is stored"
+else fail "language chosen by keys is stored"; fi
 # A first run without the welcome mark: the welcome panel after its introduction, play starts the first song.
 script_run welcome tools/ci/welcome.txt
-if grep -q '"lastPlaySongID"' "$out/data-welcome/prefs.json"; then pass "welcome play stores the first song"; else fail "welcome play stores the first song"; fi
+if grep -q '"lastPlaySongID"' "$out/data-welcome/prefs.json" && [ -s "$out/welcome/welcome-song.png" ]; then pass "welcome play starts the first song"
+else fail "welcome play starts the first song"; fi
 # Automation failures are loud: a bad script line stops before the first frame (2); an event still
 # waiting at the end, or a screenshot that cannot be written, fails the run (1).
 expect_exit() {
