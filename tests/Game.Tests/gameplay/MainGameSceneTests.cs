@@ -1,25 +1,47 @@
 using Zav.Engine;
+using Zav.Engine.Storage;
 using Zav.Utils;
 
 namespace Zav.Kestrune.Tests.gameplay;
 
 /// <summary>The main game scene: how a play starts from the shipped tiles, how a lost play ends, the first play.</summary>
-public sealed class MainGameSceneTests
+public sealed class MainGameSceneTests : IDisposable
 {
-    public enum StartCase { Shipped, NoData, OtherVersion, RefusedLevel }
+    private string? extra;
+
+    public void Dispose()
+    {
+        if (extra is not null) Directory.Delete(extra, true);
+    }
+
+    public enum StartCase { Shipped, NoData, EmptyTiles, Unreadable, OtherVersion, RefusedLevel }
 
     [Theory]
     [InlineData(StartCase.Shipped)]
     [InlineData(StartCase.NoData)]
+    [InlineData(StartCase.EmptyTiles)]
+    [InlineData(StartCase.Unreadable)]
     [InlineData(StartCase.OtherVersion)]
     [InlineData(StartCase.RefusedLevel)]
     public void APlayStartsFromTheShippedTilesOrGoesBackToTheListCostingNothing(StartCase start)
     {
-        using var w = new MainGameTestWorld();
+        // Shipped data of the test's own: a song whose tile list is empty, and one whose file is cut short.
+        extra = Directory.CreateTempSubdirectory("kestrune-songs-").FullName;
+        Directory.CreateDirectory(Path.Combine(extra, "songs"));
+        var shipped = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "songs", "ode_to_joy.json"));
+        var empty = JsonUtility.FromJson<SongTileData>(shipped)!;
+        empty.titledata.Clear();
+        empty.songDataModel.storeID = "empty_tiles";
+        File.WriteAllText(Path.Combine(extra, "songs", "empty_tiles.json"), JsonUtility.ToJson(empty));
+        File.WriteAllText(Path.Combine(extra, "songs", "broken_tiles.json"), shipped[..(shipped.Length / 2)]);
+
+        using var w = new MainGameTestWorld(extraResources: extra);
         var song = MainGameTestWorld.Song(w.World, "ode_to_joy");
         switch (start)
         {
             case StartCase.NoData: song.storeID = "no_such_song"; break;
+            case StartCase.EmptyTiles: song.storeID = "empty_tiles"; break;
+            case StartCase.Unreadable: song.storeID = "broken_tiles"; break;
             case StartCase.OtherVersion: song.version += 1; break;
             case StartCase.RefusedLevel: song.maxBPM = 0; break;
         }
@@ -67,7 +89,7 @@ public sealed class MainGameSceneTests
         var lines = w.Log.Messages;
         switch (start)
         {
-            case StartCase.NoData:
+            case StartCase.NoData or StartCase.EmptyTiles or StartCase.Unreadable:
                 Assert.Contains("tileData null", lines);
                 break;
             case StartCase.OtherVersion:
