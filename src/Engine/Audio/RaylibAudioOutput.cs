@@ -21,9 +21,10 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
     /// </summary>
     public const int ServerLatencyMilliseconds = 7;
 
-    // Closing a device the sound server has not yet asked for data waits until it does, which can be two
-    // seconds after opening; the program does not wait that long to quit.
-    private const int CloseWaitMilliseconds = 250;
+    // In its first two seconds or so the device's thread sleeps in the sound server's event loop and a
+    // close waits for it to wake; a device open longer closes in 2-3 ms. The program quits without
+    // waiting for a sleeping one: the close goes on in the background and the process ends it.
+    private const int CloseWaitMilliseconds = 50;
 
     // A native callback carries no user data; a process has one sound device, so it renders this one.
     private static AudioPlugin? current;
