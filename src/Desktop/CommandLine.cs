@@ -37,7 +37,8 @@ public sealed record CommandLine
         Script events, one a line: WHEN ACTION ARGS ('#' starts a comment).
           WHEN: N (frame N), +N (N frames after the previous event), NAME+N (N frames after screen NAME gains focus)
           ACTION: key K, down K, up K, click X Y, drag X1 Y1 X2 Y2 FRAMES, wheel N, type TEXT, press NAME,
-                  shot NAME, log TEXT, quit   (X, Y: canvas pixels from the top-left)
+                  shot NAME, log TEXT, quit   (X, Y: canvas pixels from the top-left);
+                  the game's: popup NAME (opens that scene's popup), autoplay on|off
         """;
 
     public int Frames { get; init; }

@@ -88,7 +88,7 @@ public static class ServicesDemo
             var y = 1570f - i / 2 * 150f;
             ServiceUi.Button(root.Transform, text, "UI/button_blue", new Vector2(x, y), new Vector2(460, 124), click, fontSize: 38, text: text);
         }
-        ServiceScenes.MoreGamesButton(root.Transform, new Vector2(790, 400));
+        ServiceScenes.MoreGamesButton(root.Transform, new Vector2(790, 340));
         screen.NoNetwork = ServiceUi.Notice(root.Transform, "NoNetwork", TextKeys.NoInternet, new Vector2(540, 130));
         screen.NoVideo = ServiceUi.Notice(root.Transform, "NoVideo", TextKeys.NoVideo, new Vector2(540, 130));
         ServiceBindings.MainMenu = screen;

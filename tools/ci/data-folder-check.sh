@@ -1,10 +1,10 @@
 #!/usr/bin/env bash
 # Runs the game with unusual data folders: the ones it cannot use must end before the window with one line
-# naming the folder and exit code 1; the odd but usable ones (no HOME, broken preferences, a link out of
+# naming the folder (or asking for one) and exit code 1; the odd but usable ones (no HOME, broken preferences, a link out of
 # the folder, leftovers of a crash) must start and quit cleanly.
 # Usage: tools/ci/data-folder-check.sh GAME_DLL OUT_DIR   (DISPLAY set to an X server)
 set -uo pipefail
-game=$1
+game=$(realpath "$1")
 out=$2/data-folder-check
 rm -rf "$out"
 mkdir -p "$out"
@@ -38,6 +38,20 @@ starts() {
 echo "a file" > "$out/plain-file"
 refused "a file" "$out/plain-file"
 refused "under a file" "$out/plain-file/data"
+# nothing can be made under /proc, not even by root
+refused "not creatable" "/proc/kestrune-data-check"
+
+# no absolute place to fall back to: one line asking for a folder, before the window
+err="$out/no-home.err"
+(cd "$out" && env -u KESTRUNE_DATA_DIR -u XDG_DATA_HOME HOME=relative-home DOTNET_CLI_HOME="$out" timeout 60 dotnet "$game" --frames 5) \
+    > "$out/no-home.out" 2> "$err"
+rc=$?
+if [ "$rc" -eq 1 ] && [ "$(wc -l < "$err")" -eq 1 ] && grep -q -- "--data-dir" "$err" && [ ! -e "$out/relative-home" ]; then
+    say "ok: no absolute home: $(cat "$err")"
+else
+    say "FAILED: no absolute home: exit code $rc, error output:"
+    cat "$err"
+fi
 
 starts "no HOME" env -u HOME -u KESTRUNE_DATA_DIR XDG_DATA_HOME="$out/xdg"
 [ -d "$out/xdg/kestrune" ] || say "FAILED: no HOME: the data folder is not under XDG_DATA_HOME"

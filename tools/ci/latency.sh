@@ -2,7 +2,8 @@
 # Tap-to-sound latency in the real window, into a private PulseAudio null sink whose monitor is recorded:
 #   menu  the UI demo: clicks on buttons that play the menu piano's next chord, timed from each click's
 #         release (the moment a button is clicked)
-#   play  the play demo: J on the start tile starts the song, then D on the first tile (the lowest in the
+#   play  the play demo's bare play scene (--theme 0 keeps it off the main game, whose loss opens the continue
+#         offer instead of restarting): J on the start tile starts the song, then D on the first tile (the lowest in the
 #         first lane) sounds its note, timed from the key's press; the play then runs out on a missed
 #         tile and starts again, and the next press waits for that
 # Prints the delay from each press to the first sample of its sound. A record, not a test: it fails only

@@ -13,9 +13,15 @@ public sealed class CenterOnChild : Component
     private Action? onDragFinished;
     private Action? onSpringFinished;
 
-    // The template's handlers are bound to the template.
+    // The template's handlers are bound to the template, and the copied scroll view holds them too: they
+    // come out of it, or a drag of the copy would recentre the template.
     protected internal override void OnCloned(Component template)
     {
+        if (Transform.Parent?.GameObject.GetComponent<ScrollView>() is { } view)
+        {
+            if (onDragFinished is not null) view.DragFinished -= onDragFinished;
+            if (onSpringFinished is not null) view.SpringFinished -= onSpringFinished;
+        }
         onDragFinished = null;
         onSpringFinished = null;
     }

@@ -33,7 +33,11 @@ public sealed class UiCanvas : Renderer
     /// <summary>A canvas point (pixels, y up) in the layer's world units.</summary>
     public Vector2 ScreenToWorld(Vector2 canvas) => ResolvedCamera is { } cam ? cam.ScreenToWorldPoint(canvas) : canvas;
 
-    protected internal override void Awake() => GameObject.Layer = UiSystem.UiLayer;
+    // A canvas drawn by a camera of its own keeps the layer its builder gave it, however late it wakes.
+    protected internal override void Awake()
+    {
+        if (!Camera.IsAlive()) GameObject.Layer = UiSystem.UiLayer;
+    }
 
     protected internal override void OnEnable() => UiSystem.Of(World).AddCanvas(this);
 

@@ -91,8 +91,13 @@ public sealed class WrapList : Component, IScrollBounds, ILateLayout
         if (!laidOut) UiSystem.Of(World).RequestLateLayout(this);
     }
 
-    // The template's handler is bound to the template.
-    protected internal override void OnCloned(Component template) => onMoved = null;
+    // The template's handler is bound to the template, and the copied scroll view holds it too: without
+    // taking it out, every scroll of the copy would run the template's wrapping as well.
+    protected internal override void OnCloned(Component template)
+    {
+        if (onMoved is not null && Transform.Parent?.GameObject.GetComponent<ScrollView>() is { } view) view.Moved -= onMoved;
+        onMoved = null;
+    }
 
     // laid out before the frame that switched it on is drawn
     void ILateLayout.LateLayout()

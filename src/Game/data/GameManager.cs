@@ -563,7 +563,9 @@ public sealed class GameManager : MonoSingleton<GameManager>
     /// <summary>A server path joined to the content server's address; a full URL as it stands.</summary>
     private string ServerUrl(string path)
     {
-        if (Uri.TryCreate(path, UriKind.Absolute, out _)) return path;
+        // "/path" reads as an absolute file URI on Unix, so only a web address counts as full
+        if (Uri.TryCreate(path, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps))
+            return path;
         var server = Network.Of(World).ContentServer;
         return server.Length == 0 ? path : server.TrimEnd('/') + "/" + path.TrimStart('/');
     }

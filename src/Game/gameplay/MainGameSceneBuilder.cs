@@ -38,6 +38,7 @@ public sealed partial class MainGameSceneController
         themes.bgMain = gameplay.mainBg;
         (themes.bg1, themes.bg2, themes.bg3, themes.bg4, themes.bg5) = (gameplay.Bg1, gameplay.Bg2, gameplay.Bg3, gameplay.Bg4, gameplay.Bg5);
         themes.noteStart = gameplay.noteStart?.sprite;
+        PlayThemes.AddDecorations(themes, play, PlaySceneBuilder.BackgroundLayer);
         themesGo.SetActive(true);
 
         // Loading: a bar and the message above it.

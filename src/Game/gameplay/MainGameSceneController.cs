@@ -385,7 +385,7 @@ public sealed partial class MainGameSceneController : GameController
         var level = PlayStatsCounter.GetStat(PlayStatsCounter.Star);
         var stars = Math.Clamp(level, 0, 3);
         var storeID = services.CurrentLevel?.songData.storeID ?? levelData?.songData.storeID ?? "";
-        if (score <= 0) services.CurrentLife += 1;
+        if (score <= 0) services.CurrentLife = Saturating.Add(services.CurrentLife, 1);
         services.StoreLastPlayLevel();
         if (services.UpdateHighScore(storeID, score, ScoreType.Score))
         {

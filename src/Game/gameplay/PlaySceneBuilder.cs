@@ -81,10 +81,10 @@ public static class PlaySceneBuilder
         var ui = MakePlayUi(world, root.Transform, gameplay);
         var perfect = MakePerfectSystem(world, ui.Transform);
 
-        root.SetActive(true);
-        // A canvas takes the UI layer when it wakes; these two are drawn by the field's and the background's cameras.
+        // Drawn by the field's and the background's cameras, also when the scene wakes later than it is built.
         gameplay.infoTile.GameObject.Layer = FieldUiLayer;
         backgroundCanvas.GameObject.Layer = BackgroundLayer;
+        root.SetActive(true);
         return new PlayScene(root, gameplay, field, perfect, camera, ui);
     }
 

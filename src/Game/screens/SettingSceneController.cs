@@ -149,8 +149,9 @@ public sealed class SettingSceneController : SlidingScreen
         {
             var (name, icon, key, press) = rows[i];
             var button = UiFactory.AddButton(root.Transform, name, new Vector2(540, 1500 - 172 * i), new Vector2(920, 148), UiFactory.ButtonBlue, out var label, key);
-            label.Size = new Vector2(560, 110);
-            label.Transform.LocalPosition = new Vector3(-60, 0, 0);
+            // starts clear of the icon, ends before the sound mark
+            label.Size = new Vector2(520, 110);
+            label.Transform.LocalPosition = new Vector3(-10, 0, 0);
             label.Alignment = TextAlignment.Left;
             label.FontSize = 48;
             var image = UiFactory.Add<UiSprite>(button.Transform, "Icon", new Vector2(-380, 0), new Vector2(104, 104));

@@ -110,4 +110,29 @@ public class LayoutTests : UiFixture
         Assert.Equal("e3", centre.CenteredObject!.Name);
         Assert.Equal(-900f, content.Transform.LocalPosition.X, 1);
     }
+
+    [Fact]
+    public void ADragOfACopiedWheelRecentresTheCopyAlone()
+    {
+        var view = Add<ScrollView>("Wheel", new Vector2(540, 960), new Vector2(1000, 300));
+        view.Horizontal = true;
+        var content = World.CreateGameObject("Content", view.Transform);
+        view.Content = content.Transform;
+        for (var i = 0; i < 6; i++) Add<Widget>($"e{i}", new Vector2(i * 300, 0), new Vector2(280, 280), content.Transform);
+        var centre = content.AddComponent<CenterOnChild>();
+        Host.Step();
+        view.Transform.LocalPosition += new Vector3(0, 600, 0); // out of the copy's way
+        var copy = World.Instantiate(view.GameObject, Canvas.Transform).GetComponent<ScrollView>()!;
+        copy.Transform.LocalPosition = new Vector3(540, 960, 0);
+        Host.Step();
+
+        var copyCentre = copy.Content!.GameObject.GetComponent<CenterOnChild>()!;
+
+        Drag(new Vector2(700, 960), new Vector2(450, 960), 10);
+        Host.RunUntil(() => copyCentre.CenteredObject is not null, 240);
+
+        Assert.Equal("e1", copyCentre.CenteredObject!.Name);
+        Assert.Null(centre.CenteredObject);
+        Assert.Equal(0f, content.Transform.LocalPosition.X, 1);
+    }
 }

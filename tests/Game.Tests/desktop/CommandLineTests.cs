@@ -77,7 +77,18 @@ public class CommandLineTests
     [Fact]
     public void TheUsageListsEverySwitch()
     {
-        foreach (var s in new[] { "--frames", "--screenshot", "--data-dir", "--input", "--pref", "--shots", "--seed", "--demo-engine", "--demo-ui", "--demo-audio", "--demo-services", "--ad", "--demo-themes", "--theme", "--demo-parallax", "--help" })
+        string[] switches =
+        [
+            "--frames", "--screenshot", "--data-dir", "--input", "--pref", "--shots", "--seed", "--log-touches", "--help",
+            "--demo-engine", "--demo-ui", "--demo-audio", "--demo-services", "--ad", "--demo-themes", "--theme", "--demo-parallax",
+            "--demo-play", "--listen", "--convert", "--auto", "--miss-at", "--demo-progress", "--demo-rewards",
+        ];
+        foreach (var s in switches)
+        {
             Assert.Contains($"  {s} ", CommandLine.Usage);
+            // and the parser knows it (alone it may lack its value or its partner switch)
+            try { CommandLine.Parse([s]); }
+            catch (ArgumentException ex) { Assert.DoesNotContain("unknown option", ex.Message); }
+        }
     }
 }

@@ -60,6 +60,20 @@ public sealed class SceneManagerTests : GameWorldTest
     }
 
     [Fact]
+    public void AFailingChangeListenerStillChangesTheSceneAndLaterChangesGoThrough()
+    {
+        scenes.onSceneChange += _ => throw new InvalidOperationException("listener");
+        scenes.OpenScene(Scenes.HomeUI);
+        Seconds(0.5);
+        Assert.Equal(Scenes.HomeUI, scenes.CurrentScene);
+        Assert.True(scenes.canChangeScene);
+        scenes.OpenScene(Scenes.SettingUI);
+        Seconds(0.5);
+        Assert.Equal(Scenes.SettingUI, scenes.CurrentScene);
+        Assert.Contains(log.Messages, m => m.Contains("A scene change handler failed", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void TheMainGameOpensAfterItsSongActionOnceEvenWhenAskedTwice()
     {
         var actions = 0;

@@ -414,6 +414,59 @@ public sealed class SettingsScreensTests : ScreenTestBase
         Assert.Equal(welcome.firstSong!.name, welcome.lbNameSong!.Text);
     }
 
+    // ---- keyboard ----
+
+    private void Key(Zav.Engine.Input.Key key)
+    {
+        host.Input.KeyDown(key);
+        host.Step();
+        host.Input.KeyUp(key);
+        host.Step();
+    }
+
+    [Theory]
+    [InlineData(Scenes.SettingUI, false, "BtnLanguage", "ChooseLanguagePopUp")]
+    [InlineData(Scenes.ChooseLanguagePopUp, true, "LangArabic", "Arabic")]
+    [InlineData(Scenes.TermsPopUp, true, "BtnDecline", "2")]
+    [InlineData(Scenes.PrivacyPopUp, true, "TabAdChoices", "ad choices")]
+    [InlineData(Scenes.RatePopUp, true, "Star2", "2")]
+    [InlineData(Scenes.AchievementListUI, false, "TabOnce", "1")]
+    public void TabReachesEveryButtonAndEnterPressesIt(Scenes scene, bool popup, string button, string after)
+    {
+        LoadShippedAchievements();
+        var controller = Open<GameController>(scene, popup);
+        var keyboard = UiSystem.Of(host.World).Keyboard;
+        // every button a click could press is reached by Tab, also the ones a press brought up
+        void EveryButtonReached()
+        {
+            var clickable = controller.GameObject.GetComponentsInChildren<Button>().Where(b => b.IsActiveAndEnabled && b.Interactable).ToHashSet();
+            var reached = new HashSet<Button>();
+            for (var i = 0; i < 3 * clickable.Count + 10; i++)
+            {
+                Key(Zav.Engine.Input.Key.Tab);
+                if (keyboard.Focused is { } f) reached.Add(f);
+            }
+            Assert.Empty(clickable.Except(reached).Select(b => b.GameObject.Name));
+        }
+        EveryButtonReached();
+
+        for (var i = 0; i < 100 && keyboard.Focused?.GameObject.Name != button; i++) Key(Zav.Engine.Input.Key.Tab);
+        Key(Zav.Engine.Input.Key.Enter);
+        Seconds(0.5);
+        var state = controller switch
+        {
+            SettingSceneController => string.Join(",", stack.PopupNames),
+            ChooseLanguagePopUp => host.World.Localization().Language,
+            TermsPopUpController => host.World.Prefs.GetInt(Advertisements.ConsentKey).ToString(System.Globalization.CultureInfo.InvariantCulture),
+            PrivacyPopUpController p => p.ADChoicesPanel!.ActiveSelf ? "ad choices" : "another view",
+            RatingPopUpController r => r.rating.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            AchievementListSceneController a => a.currentTab.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            _ => "",
+        };
+        Assert.Equal(after, state);
+        if (stack.TopSceneName == scene.GetName()) EveryButtonReached();
+    }
+
     // ---- feedback form ----
 
     [Theory]

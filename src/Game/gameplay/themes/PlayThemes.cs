@@ -27,12 +27,17 @@ public static class PlayThemes
         (manager.bg1, manager.bg2, manager.bg3, manager.bg4, manager.bg5) = (play.Bg1, play.Bg2, play.Bg3, play.Bg4, play.Bg5);
         manager.bgMain = play.mainBg;
         manager.noteStart = play.noteStart?.sprite;
-        var world = scene.Root.World;
-        var decorations = world.CreateGameObject("Decorations", scene.Root.Transform);
+        AddDecorations(manager, scene, decorationLayer);
+        manager.GetResourceTheme(manager.currentTheme);
+        manager.ChangeTheme(manager.currentTheme);
+    }
+
+    /// <summary>The themes' decorations in the scene, on a layer above the screen background, switched by the manager.</summary>
+    public static void AddDecorations(ThemeManager manager, PlayScene scene, int decorationLayer)
+    {
+        var decorations = scene.Root.World.CreateGameObject("Decorations", scene.Root.Transform);
         ThemeDecorations.Build(decorations.Transform, manager, sortingOrder: 1);
         foreach (var t in decorations.GetComponentsInChildren<Engine.Rendering.SpriteRenderer>(true)) t.GameObject.Layer = decorationLayer;
         decorations.Layer = decorationLayer;
-        manager.GetResourceTheme(manager.currentTheme);
-        manager.ChangeTheme(manager.currentTheme);
     }
 }

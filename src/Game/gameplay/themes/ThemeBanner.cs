@@ -44,6 +44,7 @@ public sealed class ThemeBanner
         var content = world.CreateGameObject("Content", root.Transform);
         view.Content = content.Transform;
         var centre = content.AddComponent<CenterOnChild>();
+        content.AddComponent<CentreWhenShown>();
 
         var entries = new ThemeItemView[ThemeResources.ThemeCount];
         for (var i = 0; i < entries.Length; i++)
@@ -80,6 +81,15 @@ public sealed class ThemeBanner
 
     /// <summary>Glides the list to theme <paramref name="index"/>'s entry.</summary>
     public void CenterOn(int index) => Centre.CenterOn(Entries[ThemeResources.LookIndex(index)].Transform);
+
+    /// <summary>
+    /// Each time the list is shown it centres its nearest entry, so the entries' first centring (which puts
+    /// the list on the free or trial theme) happens at once and not at the end of the player's first drag.
+    /// </summary>
+    private sealed class CentreWhenShown : Component
+    {
+        protected override void OnEnable() => GetComponent<CenterOnChild>()?.Recenter();
+    }
 
     private static Button Mark(Transform entry, string name, Sprite? back, Vector2 size, Sprite? icon)
     {

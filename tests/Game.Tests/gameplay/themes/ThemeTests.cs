@@ -189,6 +189,30 @@ public sealed class ThemeTests : GameWorldTest
     }
 
     [Fact]
+    public void The_players_first_drag_after_the_list_opens_centres_the_entry_it_ends_on()
+    {
+        var (m, banner) = List();
+        Settle();
+        Assert.Same(banner.Entries[0], ThemeItemView.Instance);
+
+        // one entry to the left, slowly, by the mouse
+        var input = host.Input;
+        input.MouseDownOnCanvas(new Vector2(540f + ThemeBanner.Spacing, 1400f));
+        host.Step();
+        for (var i = 1; i <= 20; i++)
+        {
+            input.MouseMoveOnCanvas(new Vector2(540f + ThemeBanner.Spacing - i * ThemeBanner.Spacing / 20f, 1400f));
+            host.Step();
+        }
+        input.MouseUpOnCanvas(new Vector2(540f, 1400f));
+        Settle();
+
+        Assert.Same(banner.Entries[1], ThemeItemView.Instance);
+        Assert.Equal("Themes/Theme2/tile", NameOf(m.tile));
+        Assert.True(banner.Entries[1].btnAds!.ActiveSelf);
+    }
+
+    [Fact]
     public void A_watched_video_selects_its_theme_for_600_s_and_a_trial_keeps_only_its_own_theme_unlocked()
     {
         var ads = new List<Action<bool>>();
