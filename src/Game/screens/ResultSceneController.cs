@@ -71,8 +71,10 @@ public sealed class ResultSceneController : GameController
         PlaceButtonsOut(instant: true);
         ShowResult();
         if (AchievementHelper.HasInstance) AchievementHelper.Instance.LogAchievement("songFinish", 1);
-        // saved again after "songFinish", so the window closed on this screen loses nothing
+        // saved again after "songFinish", so the window closed on this screen loses nothing: the values go
+        // into the profile, which is read back at the next start, so the profile is written too
         GameManager.Instance.SaveAchievementValue();
+        GameManager.Instance.SaveUserData();
         GameManager.Instance.SaveGameData();
         if (World.Prefs.GetInt(AdHelper.WelcomePanelKey, -1) >= 0) AdHelper.Instance.ShowBanner();
         else

@@ -1,6 +1,8 @@
 using ProjectConstants;
 using Zav.Engine;
+using Zav.Engine.Hosting;
 using Zav.Engine.Screens;
+using Zav.Engine.UI;
 using Zav.Kestrune.Tests.foundation;
 using Zav.Utils;
 using Zav.Utils.MessageBus;
@@ -14,7 +16,7 @@ public abstract class ScreenTestBase : GameWorldTest
     protected readonly SceneManager scenes;
     protected readonly GameManager hub;
 
-    protected ScreenTestBase()
+    protected ScreenTestBase(HeadlessHostOptions? options = null) : base(options)
     {
         var root = host.World.CreateGameObject("ScenesManager");
         stack = root.AddComponent<KestruneSceneManager>();
@@ -38,6 +40,13 @@ public abstract class ScreenTestBase : GameWorldTest
     }
 
     protected void Seconds(double s) => host.Step((int)Math.Ceiling(s * 60));
+
+    protected void LoadTexts(string language)
+    {
+        var table = host.World.Localization();
+        table.LoadCsv(File.ReadAllBytes(Path.Combine(AppContext.BaseDirectory, "Resources", "Localization.csv")));
+        table.Language = language;
+    }
 
     protected SongListSceneController OpenSongList()
     {
@@ -129,6 +138,9 @@ public sealed class MenuAndSongListTests : ScreenTestBase
         Assert.Equal(bought ? diamonds - 20 : diamonds, profile.CurrentDiamond);
         Assert.Equal(bought, profile.ListBoughtSongs.Contains(song.storeID));
         Assert.Equal(!bought, stack.PopupNames.Contains("IAP"));
+        // a purchase is on disk at once
+        var saved = Path.Combine(host.World.DataPath, GameManager.UserDataFile);
+        Assert.Equal(bought, File.Exists(saved) && File.ReadAllText(saved).Contains(song.storeID, StringComparison.Ordinal));
     }
 
     [Fact]
@@ -141,6 +153,23 @@ public sealed class MenuAndSongListTests : ScreenTestBase
         var home = (HomeSceneController)stack.Controller("HomeUI")!;
         Assert.Equal([1, 2, 3, 4, 5], home.allSongItems!.Select(r => r.Index));
         Assert.Equal(6, home.tableTransform!.Children.Count);
+    }
+
+    [Theory]
+    [InlineData(5, "MainGame")]
+    [InlineData(0, "LivesPopup")]
+    public void A_tap_on_a_home_row_plays_its_song_or_asks_for_lives(int lives, string opened)
+    {
+        scenes.OpenScene(Scenes.HomeUI, null, false);
+        host.Step(3);
+        var home = (HomeSceneController)stack.Controller("HomeUI")!;
+        ProfileHelper.Instance.CurrentLife = lives;
+        var row = home.allSongItems!.First(r => r.unlockedGroup!.ActiveSelf);
+        row.GameObject.GetComponentsInChildren<Zav.Engine.UI.Button>().First(b => b.Name == "BtnPlay").Click();
+        Seconds(0.5);
+
+        Assert.Equal(opened, lives > 0 ? scenes.CurrentScene.GetName() : stack.PopupNames.LastOrDefault());
+        if (lives > 0) Assert.Same(row.Model, hub.SessionData!.currentLevel!.songData);
     }
 
     [Theory]
@@ -215,6 +244,147 @@ public sealed class MenuAndSongListTests : ScreenTestBase
         SongFavoriteController.ToggleFavorite(row);
         Assert.Empty(ProfileHelper.Instance.ListFavoriteSongs);
         Assert.Empty(hub.StoreData.favoriteSongs!);
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void WithNoLivesHomesPlayButtonsOpenTheLivesPopupAndSpendNothing(bool replay)
+    {
+        var home = OpenHome();
+        ProfileHelper.Instance.CurrentLife = 0;
+        if (replay) home.ReplayLastSong();
+        else home.OnSongItemSelected(hub.StoreData.songs[0]);
+        Seconds(0.5);
+        Assert.Contains("LivesPopup", stack.PopupNames);
+        Assert.Equal(Scenes.HomeUI, scenes.CurrentScene);
+        Assert.True(home.ShouldProcessSongItemClick);
+        Assert.Equal(0, ProfileHelper.Instance.CurrentLife);
+    }
+
+    [Fact]
+    public void TheReplayStartsOnePlay()
+    {
+        var home = OpenHome();
+        home.ReplayLastSong();
+        home.ReplayLastSong();
+        Assert.False(home.ShouldProcessSongItemClick);
+        Seconds(0.5);
+        Assert.Equal(Scenes.MainGame, scenes.CurrentScene);
+        Assert.Same(home.itemLastPlay!.Model, hub.SessionData!.currentLevel!.songData);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(2, 2, 0)]
+    [InlineData(5, 0, 2)]   // past three stars the marks are crowns
+    public void ARowShowsItsBestStarsOrCrowns(int starCount, int stars, int crowns)
+    {
+        var song = hub.StoreData.songs.First(s => s.starsToUnlock == 0);
+        if (starCount > 0) HighScoreManager.Instance.RecordFinishedPlay(song.storeID, 100, starCount, null, null);
+        var row = OpenSongList().viewSongList!.itemViews.First(r => r.GameObject.ActiveSelf && r.Model == song);
+        Assert.Equal(crowns == 0, row.starImages.All(t => t.GameObject.ActiveSelf));
+        Assert.Equal(crowns > 0, row.crownImages.All(t => t.GameObject.ActiveSelf));
+        Assert.Equal(stars, row.starImages.Count(t => t.GameObject.ActiveSelf && t.Value));
+        Assert.Equal(crowns, row.crownImages.Count(t => t.GameObject.ActiveSelf && t.Value));
+    }
+
+    [Theory]
+    [InlineData(Scenes.HomeUI, false)]
+    [InlineData(Scenes.SongList, false)]
+    [InlineData(Scenes.SongList, true)]   // the favourites tab
+    public void EscapeOnHomeAndOnBothSongTabsAsksWhetherToQuit(Scenes scene, bool favourites)
+    {
+        scenes.QuitApplication = () => { };
+        scenes.OpenScene(scene, null, false);
+        Seconds(0.5);
+        if (favourites) ((SongListSceneController)stack.Controller("SongList")!).OnClickFavoriteTab();
+        host.Step();
+        stack.HandleBackKey();
+        host.Step();
+        Assert.Equal(["MessageBoxPopup"], stack.PopupNames);
+        stack.HandleBackKey(); // the question itself ignores it
+        host.Step();
+        Assert.Equal(["MessageBoxPopup"], stack.PopupNames);
+        stack.Close("MessageBoxPopup");
+        Seconds(0.5);
+        Assert.Equal(scene, scenes.CurrentScene);
+    }
+
+    [Fact]
+    public void ALanguageSwitchRewritesTheOpenScreensInThatFrame()
+    {
+        LoadTexts("English");
+        var menu = LoadMenu();
+        var list = OpenSongList();
+        var table = host.World.Localization();
+        var locked = list.viewSongList!.itemViews.First(r => r.GameObject.ActiveSelf && r.lockedGroup!.ActiveSelf);
+        Assert.EndsWith(" stars to unlock", locked.lblDeficientStar!.Text);
+        table.Language = "Arabic";
+        var missing = locked.Model!.starsToUnlock - ProfileHelper.Instance.TotalStars;
+        Assert.Equal(missing.ToString(System.Globalization.CultureInfo.InvariantCulture) + " نجوم للفتح", locked.lblDeficientStar.Text);
+        var tab = list.GameObject.GetComponentsInChildren<Button>().First(b => b.GameObject.Name == "TabSongs");
+        Assert.Equal("الأغاني", tab.GetComponentInChildren<Label>()!.Text);
+        Assert.Contains(menu.GameObject.GetComponentsInChildren<Label>(), l => l.Text == table.Get(TextKeys.tabSongs));
+
+        // home, built earlier and switched on again, shows the new language at once
+        scenes.OpenScene(Scenes.HomeUI, null, false);
+        host.Step(3);
+        table.Language = "Japanese";
+        var home = (HomeSceneController)stack.Controller("HomeUI")!;
+        Assert.Contains(home.GameObject.GetComponentsInChildren<Label>(), l => l.Text == "今日の演奏");
+        var homeLocked = home.allSongItems!.First(r => r.lockedGroup!.ActiveSelf);
+        Assert.EndsWith(" 個の星で解放", homeLocked.lblDeficientStar!.Text);
+    }
+
+    [Fact]
+    public void ADailyRewardCheckCutShortByLeavingRunsTwoSecondsAfterHomeIsBack()
+    {
+        OpenHome();
+        Seconds(1);
+        OpenSongList();
+        Seconds(3);
+        Assert.DoesNotContain("DailyRewardPopUp", stack.PopupNames);
+        var home = OpenHome();
+        Seconds(1.8);
+        Assert.DoesNotContain("DailyRewardPopUp", stack.PopupNames);
+        Seconds(0.3);
+        Assert.Equal(["DailyRewardPopUp"], stack.PopupNames);
+
+        // asked for while home is off, it waits for the next switch-on as well
+        stack.Close("DailyRewardPopUp");
+        host.World.Prefs.SetString(DailyRewardCheck.RewardPref, "");
+        OpenSongList();
+        home.CheckReward();
+        Seconds(3);
+        Assert.Empty(stack.PopupNames);
+        OpenHome();
+        Seconds(2.1);
+        Assert.Equal(["DailyRewardPopUp"], stack.PopupNames);
+    }
+
+    [Fact]
+    public void OpenedLikeTheMainGamesHomeButtonTheRowsStillShowFavouriteMarksAndTheFavouritesTabHasNoTry()
+    {
+        hub.isSongList = false; // the main game's home button opens the list without setting it
+        var screen = OpenSongList();
+        var rows = screen.viewSongList!.itemViews.Where(r => r.GameObject.ActiveSelf && r.Model is not null).ToList();
+        Assert.All(rows, r => Assert.True(r.favoriteImagesContainer!.ActiveSelf));
+        var locked = rows.First(r => r.lockedGroup!.ActiveSelf);
+        SongFavoriteController.ToggleFavorite(locked);
+        screen.OnClickFavoriteTab();
+        host.Step(3);
+        var shown = screen.favoriteTab!.GetComponentsInChildren<SongItemView>().Where(r => r.GameObject.ActiveInHierarchy && r.Model is not null).ToList();
+        Assert.Equal([locked.Model], shown.Select(r => r.Model));
+        Assert.True(shown[0].lockedGroup!.ActiveSelf);
+        Assert.False(shown[0].btnTry!.GameObject.ActiveSelf);
+    }
+
+    private HomeSceneController OpenHome()
+    {
+        scenes.OpenScene(Scenes.HomeUI, null, false);
+        host.Step(3);
+        return (HomeSceneController)stack.Controller("HomeUI")!;
     }
 
     private MainMenuController LoadMenu()

@@ -1,5 +1,8 @@
 using ProjectConstants;
+using Zav.Engine;
+using Zav.Engine.Hosting;
 using Zav.Engine.UI;
+using Zav.Utils;
 
 namespace Zav.Kestrune.Tests.screens;
 
@@ -97,11 +100,14 @@ public sealed class ResultTests : ScreenTestBase
     [Fact]
     public void ThePopupPlaysOneSongAndClosesWithoutData()
     {
-        var songs = hub.StoreData.songs.Take(2).ToList();
+        var songs = hub.StoreData.songs.Take(12).ToList();
         scenes.OpenPopup(Scenes.SongUnlockedPopup, songs);
         Seconds(0.4);
         var popup = (UnlockSongPopupController)stack.Controller("SongUnlockedPopup")!;
-        Assert.Equal(2, popup.listSongItems.Count(r => r.GameObject.ActiveSelf));
+        var rows = popup.listSongItems.Where(r => r.GameObject.ActiveSelf).ToList();
+        Assert.Equal(songs, rows.Select(r => r.Model));
+        // one row a line, each below the one before
+        Assert.All(rows.Zip(rows.Skip(1)), p => Assert.True(p.First.Transform.LocalPosition.Y > p.Second.Transform.LocalPosition.Y));
         popup.PlaySong(songs[1]);
         popup.PlaySong(songs[0]);
         Seconds(0.5);
@@ -110,5 +116,134 @@ public sealed class ResultTests : ScreenTestBase
         scenes.OpenPopup(Scenes.SongUnlockedPopup, null);
         Seconds(0.5);
         Assert.DoesNotContain("SongUnlockedPopup", stack.PopupNames);
+    }
+
+    [Fact]
+    public void OnlySongsBetweenTheOldAndTheNewStarTotalAreOfferedAndNotBoughtOnes()
+    {
+        hub.StoreData.songs.Clear();
+        Song("played", 0);
+        Song("earlier", 0);
+        Song("atOld", 2);
+        Song("justPast", 3);
+        Song("atNew", 5);
+        Song("beyond", 6);
+        Song("bought", 4);
+        ProfileHelper.Instance.ListBoughtSongs.Add("bought");
+        HighScoreManager.Instance.RecordFinishedPlay("earlier", 10, 2, null, null);
+        OpenResult("played", 900, 3);
+        Seconds(2.8);
+        var popup = (UnlockSongPopupController)stack.Controller("SongUnlockedPopup")!;
+        Assert.Equal(["justPast", "atNew"], popup.songs.Select(s => s.storeID));
+    }
+
+    [Fact]
+    public void TheButtonsWaitForTheUnlockedSongsPopupToClose()
+    {
+        hub.StoreData.songs.Clear();
+        Song("played", 0);
+        Song("next", 3);
+        var result = OpenResult("played", 900, 3);
+        Seconds(10);
+        Assert.Contains("SongUnlockedPopup", stack.PopupNames);
+        Assert.False(result.ButtonsShown);
+        stack.HandleBackKey(); // Escape closes the popup
+        Seconds(0.8);
+        Assert.DoesNotContain("SongUnlockedPopup", stack.PopupNames);
+        Assert.False(result.ButtonsShown);
+        Seconds(2);
+        Assert.True(result.ButtonsShown);
+    }
+
+    [Fact]
+    public void EscapeOnTheResultWaitsForTheButtonsThenGoesToTheSongList()
+    {
+        var result = OpenResult(First, 100, 1);
+        stack.HandleBackKey();
+        host.Step();
+        Assert.Equal(Scenes.ResultUI, scenes.CurrentScene);
+        Assert.Empty(stack.PopupNames); // no quit question here
+        Seconds(3.5);
+        Assert.True(result.ButtonsShown);
+        stack.HandleBackKey();
+        Seconds(0.5);
+        Assert.Equal(Scenes.SongList, scenes.CurrentScene);
+        Assert.True(hub.isSongList);
+    }
+
+    [Fact]
+    public void ALanguageSwitchRewritesTheBestLineInThatFrame()
+    {
+        LoadTexts("English");
+        OpenResult(First, 500, 1);
+        scenes.OpenScene(Scenes.HomeUI, null, false);
+        host.Step();
+        var result = OpenResult(First, 100, 1);
+        var table = host.World.Localization();
+        table.Language = "Arabic";
+        Assert.Equal(table.Get(TextKeys.result_highscore) + " 500", result.lbHighScore!.Text);
+        Assert.StartsWith("الأفضل", result.lbHighScore.Text);
+    }
+
+    private void Song(string id, int starsToUnlock) =>
+        hub.StoreData.songs.Add(new SongDataModel { storeID = id, name = id, starsToUnlock = starsToUnlock, pricePrimary = starsToUnlock == 0 ? 0 : 10 });
+}
+
+/// <summary>The window closed on the result, before its next frame: a new start finds everything the play earned.</summary>
+public sealed class ResultReloadTests : ScreenTestBase
+{
+    private const string Events = "ID,defaultValue\nsongFinish,0\n";
+
+    // one achievement on the songs finished, so there are marks to store beside the values
+    private const string Achievements = """
+        ID,title,description,extra,conditions,rewards,active,hidden,tag
+        finish3,finish3_t,finish3_d,,"[[""songFinish"","">="",3]]","[[5,""diamond""]]",,,
+
+        """;
+
+    private readonly string folder;
+
+    public ResultReloadTests() : this(Path.Combine(Path.GetTempPath(), "kestrune-result-" + Guid.NewGuid().ToString("N"))) { }
+
+    private ResultReloadTests(string folder) : base(new HeadlessHostOptions { DataPath = folder }) => this.folder = folder;
+
+    [Fact]
+    public void AResultSwitchedOnAndTheHostDisposedBeforeTheNextFrameIsAllThereAfterReloading()
+    {
+        AchievementHelper.Instance.InitializeWithCSV(Events, Achievements);
+        AchievementHelper.Instance.RestoreFromProfile();
+        var song = hub.StoreData.songs[0];
+        PlayStatsCounter.ResetStats();
+        PlayStatsCounter.AddStat(PlayStatsCounter.Score, 700);
+        PlayStatsCounter.AddStat(PlayStatsCounter.Star, 2);
+        PlayGate.SetCurrentLevel(song);
+        hub.StoreLastPlayLevel();
+        scenes.OpenScene(Scenes.ResultUI, null, false);
+        host.Step();
+        Assert.True(stack.Controller("ResultUI")!.IsActiveAndEnabled);
+        host.Dispose();
+        GameRuntime.Reset();
+
+        using var again = new HeadlessHost(new HeadlessHostOptions { DataPath = folder });
+        GameRuntime.World = again.World;
+        var hubAgain = again.World.CreateGameObject("Hub").AddComponent<GameManager>();
+        hubAgain.LoadLocalGameData();
+        ProfileHelper.Instance.InitializeUserData();
+        HighScoreManager.Instance.Initialize();
+        AchievementHelper.Instance.InitializeWithCSV(Events, Achievements);
+        AchievementHelper.Instance.RestoreFromProfile();
+        Assert.Equal(700, HighScoreManager.Instance.GetHighScore(song.storeID, ScoreType.Score));
+        Assert.Equal(2, ProfileHelper.Instance.TotalStars);
+        Assert.Equal(song.storeID, hubAgain.GameData.lastPlaySongID);
+        Assert.Equal(0, again.World.Prefs.GetInt(ResultSceneController.OldScorePref, -1)); // the total before the play
+        var finished = AchievementHelper.Instance.AchievementManager.GetAllProperties()!.Single(p => p.id == "songFinish");
+        Assert.Equal(1, finished.currentValue);
+    }
+
+    public override void Dispose()
+    {
+        base.Dispose();
+        try { Directory.Delete(folder, true); }
+        catch (IOException) { }
     }
 }
