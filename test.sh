@@ -294,9 +294,11 @@ if grep -q 'MainGameDemo' src/Desktop/Demos.cs; then
     }
     song=mary_had_a_little_lamb
     ok=no; main_run main-game-first 'ContinuePopup+60 shot continue; HomeUI+30 shot first-play; +1 quit' \
-        --demo-play $song --auto --miss-at 12 && [ -s "$out/main-game/continue.png" ] && [ -s "$out/main-game/first-play.png" ] && ok=yes
+        --demo-play $song --auto --miss-at 12 && [ -s "$out/main-game/continue.png" ] && [ -s "$out/main-game/first-play.png" ] \
+        && grep -q '"WelcomePanel"' "$out/data-main-game/prefs.json" && ok=yes
     if [ "$ok" = yes ]; then pass "main game window run (first play: free offer, home)"; else cat "$out/main-game-first.log"; fail "main game window run (first play)"; fi
-    ok=no; main_run main-game-second 'ContinuePopup+60 shot continue-2; ResultUI+60 shot result; +1 quit' \
+    # result-final: the score has finished counting up
+    ok=no; main_run main-game-second 'ContinuePopup+60 shot continue-2; ResultUI+60 shot result; +90 shot result-final; +1 quit' \
         --demo-play $song --auto --miss-at 12 && [ -s "$out/main-game/continue-2.png" ] && [ -s "$out/main-game/result.png" ] && ok=yes
     if [ "$ok" = yes ]; then pass "main game window run (later play: offer, result)"; else cat "$out/main-game-second.log"; fail "main game window run (later play)"; fi
     ok=no; main_run main-game-no-tiles 'MainGame+30 shot no-tiles; SongList+10 shot no-tiles-list; +1 quit' \
