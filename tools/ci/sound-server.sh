@@ -18,7 +18,7 @@ sound_server_start() {
     export HOME="$work/home" XDG_RUNTIME_DIR="$work/run" PULSE_RUNTIME_PATH="$work/run/pulse"
     mkdir -p "$HOME" "$PULSE_RUNTIME_PATH" && chmod 700 "$XDG_RUNTIME_DIR"
     export PULSE_SERVER="unix:$PULSE_RUNTIME_PATH/native"
-    ${SOUND_SERVER_PREFIX:-} pulseaudio -n --daemonize=no --exit-idle-time=-1 --disallow-exit --use-pid-file=no --log-target=stderr \
+    ${SOUND_SERVER_PREFIX:-} pulseaudio -n --daemonize=no --exit-idle-time=-1 --disallow-exit --use-pid-file=no --log-target=stderr --log-time=yes \
         ${SOUND_SERVER_LOG_LEVEL:+--log-level=$SOUND_SERVER_LOG_LEVEL} \
         -L "module-native-protocol-unix socket=$PULSE_RUNTIME_PATH/native auth-anonymous=1" \
         -L "module-null-sink sink_name=check rate=48000 channels=2" \

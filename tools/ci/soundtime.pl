@@ -35,6 +35,8 @@ if ($command eq 'record') {
     my $total = 0;
     while (1) {
         my $n = sysread($in, my $buffer, 8192);
+        # the stopping signal interrupts a read; parec still has its last data to hand over
+        next if !defined $n && $!{EINTR};
         last unless $n;
         my $t = time;
         print $out $buffer;

@@ -5,9 +5,9 @@ namespace Zav.Bench.Audio;
 
 /// <summary>
 /// One stereo buffer rendered with this many sounding synthesizer voices (the piano's samples are stereo:
-/// two voices a note) or recorded-note voices: 256 frames (5.33 ms at 48 kHz), about what the sound
-/// device asks for at the latency the game asks of the sound server, and 512 frames (10.67 ms). The mean
-/// must stay well under the buffer's length.
+/// two voices a note) or recorded-note voices: 128 frames (2.67 ms at 48 kHz), a little more than the
+/// sound device asks for at the latency the game asks of the sound server (120), 256 frames (5.33 ms) and
+/// 512 frames (10.67 ms). The mean must stay well under the buffer's length.
 /// </summary>
 [MemoryDiagnoser]
 public class AudioRenderBench
@@ -18,7 +18,7 @@ public class AudioRenderBench
     [Params(16, 64)]
     public int Voices;
 
-    [Params(256, 512)]
+    [Params(128, 256, 512)]
     public int Frames;
 
     [GlobalSetup]

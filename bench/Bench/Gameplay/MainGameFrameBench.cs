@@ -12,12 +12,15 @@ namespace Zav.Bench.Gameplay;
 
 /// <summary>
 /// One headless frame (update and draw) of the main game scene on the game's screen stack: a play with the
-/// field full and a record view fading, and the continue offer's ring draining over the field.
+/// field full and a record view fading, and the continue offer's ring draining over the field. Each
+/// iteration of the play is a fresh play, so the score stays in the range a song's crowns reach.
 /// </summary>
 [MemoryDiagnoser]
+[InvocationCount(2400)]
 public class MainGameFrameBench
 {
     private HeadlessHost host = null!;
+    private MainGameSceneController main = null!;
 
     [Params("play", "ring")]
     public string Case { get; set; } = "play";
@@ -35,6 +38,8 @@ public class MainGameFrameBench
             CurrentDiamond = 10,
             CurrentLife = 5,
         };
+        // A diamond tile is made for its bonus (three a play at most): not part of a steady frame.
+        PlayServices.Current.Config.maxDiamondPerGame = 0;
         world.Prefs.SetInt(SplashScreenController.WelcomePanelPref, 1);
 
         var root = world.CreateGameObject("ScenesManager");
@@ -51,7 +56,7 @@ public class MainGameFrameBench
         PlayServices.Current.CurrentLevel = new LevelDataModel { songData = catalogue.songs.Single(s => s.storeID == "greensleeves") };
         scenes.OpenScene(Scenes.MainGame);
         Seconds(1f);
-        var main = (MainGameSceneController)stack.Controller(Scenes.MainGame.GetName())!;
+        main = (MainGameSceneController)stack.Controller(Scenes.MainGame.GetName())!;
         Seconds(KestruneGamePlay.StartLoadingSeconds);
         if (Case == "ring")
         {
@@ -62,9 +67,23 @@ public class MainGameFrameBench
             return;
         }
         GlobalGameFlags.autoPlay = true;
-        main.gamelogic!.noteStart!.Press(null);
+        StartPlay();
+    }
+
+    [IterationSetup]
+    public void StartPlay()
+    {
+        if (Case != "play") return;
+        var loop = main.gamelogic!;
+        if (loop.CurrentGameStage != GameState.Initialized)
+        {
+            loop.PrepareNewGame();
+            main.TileField!.gameStarted = true;
+            Seconds(KestruneGamePlay.StartLoadingSeconds + 0.1f);
+        }
+        loop.noteStart!.Press(null);
         Seconds(5f);
-        // A fade that lasts longer than the run.
+        // A fade that lasts longer than the iteration.
         main.RecordCrowns!.ShowNumRecord(2, true);
         main.RecordCrowns.SetVisible(true, 1e6f);
         host.Step(60);

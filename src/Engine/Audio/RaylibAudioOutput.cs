@@ -16,14 +16,16 @@ public sealed unsafe class RaylibAudioOutput : IDisposable
 
     /// <summary>
     /// The latency asked of the sound server. Left alone it buffers about 25 ms, which a tap's note waits
-    /// through; 7 ms gives device periods of about 250 frames (5 ms), far longer than rendering them takes.
+    /// through. 10 ms gives device periods of 2.5 ms (120 frames), far longer than rendering them takes;
+    /// 7 ms took a few milliseconds off a tap's note but ran dry several times a minute on a busy machine.
     /// A PULSE_LATENCY_MSEC already set by the user wins.
     /// </summary>
-    public const int ServerLatencyMilliseconds = 7;
+    public const int ServerLatencyMilliseconds = 10;
 
-    // Closing a device the sound server has not yet asked for data waits until it does, which can be two
-    // seconds after opening; the program does not wait that long to quit.
-    private const int CloseWaitMilliseconds = 250;
+    // In its first two seconds or so the device's thread sleeps in the sound server's event loop and a
+    // close waits for it to wake; a device open longer closes in 2-3 ms. The program quits without
+    // waiting for a sleeping one: the close goes on in the background and the process ends it.
+    private const int CloseWaitMilliseconds = 50;
 
     // A native callback carries no user data; a process has one sound device, so it renders this one.
     private static AudioPlugin? current;

@@ -22,6 +22,8 @@ public sealed class ScriptRunner
     // the frame the event ahead last finished in; the current event may not run before it
     private int baseFrame;
     private int? focusFrame;
+    // an event's action is running: a focus it causes counts for the event after it
+    private bool running;
     private bool stopped;
     private bool finished;
 
@@ -45,8 +47,10 @@ public sealed class ScriptRunner
 
     private void OnSceneFocused(string name)
     {
-        if (Current is { When.Kind: ScriptWhenKind.AfterFocus } e && e.When.SceneName == name && focusFrame is null
-            && world.Time.FrameCount >= baseFrame)
+        var index = running ? next + 1 : next;
+        if (stopped || index >= script.Events.Count) return;
+        if (script.Events[index] is { When.Kind: ScriptWhenKind.AfterFocus } e && e.When.SceneName == name && focusFrame is null
+            && (running || world.Time.FrameCount >= baseFrame))
             focusFrame = world.Time.FrameCount;
     }
 
@@ -64,10 +68,12 @@ public sealed class ScriptRunner
             if (due > frame) return;
             world.Log.Info($"[input] frame {frame}: {e.ActionText}");
             string? why;
+            focusFrame = null;
+            running = true;
             try { why = e.Action.Run(context); }
             catch (Exception ex) { why = ex.Message; }
+            finally { running = false; }
             next++;
-            focusFrame = null;
             baseFrame = frame + e.Action.Frames;
             if (why is not null)
             {

@@ -195,26 +195,28 @@ public sealed class ContinuePopUpController : GameController
         var sprites = world.Rendering().Sprites;
         var popup = root.AddComponent<ContinuePopUpController>();
         root.AddComponent<PopupMotion>();
-        var panel = UiFactory.AddPanel(root.Transform, "Panel", new Vector2(540, 900), new Vector2(820, 780), UiFactory.Panel, Color.White);
+        // Low on the screen: the play pulls the missed tile back to just above the hit line, and the player
+        // should see it while choosing.
+        var panel = UiFactory.AddPanel(root.Transform, "Panel", new Vector2(540, 330), new Vector2(820, 640), UiFactory.Panel, Color.White);
         panel.RaycastTarget = true;
-        var title = UiFactory.AddLabel(panel.Transform, "Title", new Vector2(0, 318), new Vector2(700, 90), 64, TextKeys.lbContinueTitle);
+        var title = UiFactory.AddLabel(panel.Transform, "Title", new Vector2(0, 262), new Vector2(700, 80), 56, TextKeys.lbContinueTitle);
         title.Alignment = Zav.Engine.Text.TextAlignment.Center;
         title.Color = Color.FromRgb(0x1F2937);
 
         // The ring with its number.
         var ringGo = world.CreateGameObject("Countdown", panel.Transform);
-        ringGo.Transform.LocalPosition = new Vector3(0, 182, 0);
+        ringGo.Transform.LocalPosition = new Vector3(0, 145, 0);
         var view = ringGo.AddComponent<CountdownView>();
-        var ringBack = UiFactory.Add<UiSprite>(ringGo.Transform, "RingBack", Vector2.Zero, new Vector2(190, 190));
+        var ringBack = UiFactory.Add<UiSprite>(ringGo.Transform, "RingBack", Vector2.Zero, new Vector2(140, 140));
         ringBack.Sprite = sprites.Load("UI/ring");
         ringBack.Color = new Color(0f, 0f, 0f, 0.2f);
-        var ring = UiFactory.Add<UiSprite>(ringGo.Transform, "Ring", Vector2.Zero, new Vector2(190, 190));
+        var ring = UiFactory.Add<UiSprite>(ringGo.Transform, "Ring", Vector2.Zero, new Vector2(140, 140));
         ring.Sprite = sprites.Load("UI/ring");
         ring.Type = UiSpriteType.Filled;
         ring.FillMethod = FillMethod.Radial360;
         ring.Color = Color.FromRgb(0xFF8A3D);
         view.spriteCountdown = ring;
-        var number = UiFactory.AddLabel(ringGo.Transform, "lbCountdown", Vector2.Zero, new Vector2(140, 110), 76);
+        var number = UiFactory.AddLabel(ringGo.Transform, "lbCountdown", Vector2.Zero, new Vector2(110, 90), 60);
         number.Alignment = Zav.Engine.Text.TextAlignment.Center;
         number.Wrap = false;
         number.Color = Color.FromRgb(0x1F2937);
@@ -251,7 +253,8 @@ public sealed class ContinuePopUpController : GameController
 
     private static GameObject Notice(Transform parent, string name, string key)
     {
-        var notice = UiFactory.Add<UiSprite>(parent, name, new Vector2(0, -300), new Vector2(640, 160));
+        // Over the ring, inside the panel low on the screen.
+        var notice = UiFactory.Add<UiSprite>(parent, name, new Vector2(0, 140), new Vector2(640, 160));
         notice.Sprite = notice.World.Rendering().Sprites.Load("UI/notice");
         var text = UiFactory.AddLabel(notice.Transform, "Text", Vector2.Zero, new Vector2(580, 130), 40, key);
         text.Alignment = Zav.Engine.Text.TextAlignment.Center;

@@ -123,6 +123,8 @@ public sealed partial class MainGameSceneController
             var mark = UiFactory.Add<Toggle>(root.Transform, "mark" + i, Vector2.Zero, new Vector2(110, 110));
             mark.RaycastTarget = false;
             mark.Interactable = false;
+            // A mark only shows; a lit one must not wear the greyed look of a disabled button.
+            mark.DisabledTint = Color.White;
             var on = UiFactory.Add<UiSprite>(mark.Transform, "on", Vector2.Zero, mark.Size);
             on.Sprite = sprites.Load(lit);
             var off = UiFactory.Add<UiSprite>(mark.Transform, "off", Vector2.Zero, mark.Size);

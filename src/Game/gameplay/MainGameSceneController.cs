@@ -204,6 +204,7 @@ public sealed partial class MainGameSceneController : GameController
     private IEnumerator LoadShippedTiles()
     {
         SetUIState(UIState.Downloading);
+        HoldStartTile(hide: false);
         yield return new WaitForSeconds(LoadingWaitSeconds);
         var level = levelData!;
         var data = SongTileDataCache.LoadShippedTileData(level.songData.storeID);
@@ -237,6 +238,16 @@ public sealed partial class MainGameSceneController : GameController
     {
         SetUIState(UIState.ParseError);
         if (lbMessage is not null) lbMessage.Key = key;
+        HoldStartTile(hide: true);
+    }
+
+    // Until the play is started here the start tile takes no press: a play begun around this scene would
+    // cost no life, and one without tiles could never end. The next play's reset gives it back.
+    private void HoldStartTile(bool hide)
+    {
+        if (gamelogic?.noteStart is not { } start) return;
+        start.SetLoading(true);
+        if (hide) start.GameObject.SetActive(false);
     }
 
     public void OnSongParsed(bool ok, LevelDataModel? level)

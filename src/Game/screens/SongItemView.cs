@@ -65,6 +65,30 @@ public sealed class SongItemView : Component
         RefreshItemView();
     }
 
+    // A copy of a template row: its buttons still call the template's row, and its listeners are the
+    // template's, so a tap on a copied row would do nothing.
+    protected override void OnCloned(Component template)
+    {
+        var row = (SongItemView)template;
+        OnSongSelected = null;
+        OnTryToBuySong = null;
+        OnChangeFavorite = null;
+        foreach (var button in GameObject.GetComponentsInChildren<Button>(true))
+        {
+            var (from, to) = button.Name switch
+            {
+                "BtnPlay" => ((Action)row.OnSongItemClicked, (Action)OnSongItemClicked),
+                "BtnBuy" => (row.OnSongBuyItemClicked, OnSongBuyItemClicked),
+                "BtnTry" => (row.OnTrySongClicked, OnTrySongClicked),
+                "BtnFavorite" => (row.changeFavorite, changeFavorite),
+                _ => (null, null),
+            };
+            if (from is null || to is null) continue;
+            button.Clicked -= from;
+            button.Clicked += to;
+        }
+    }
+
     public void OnSongItemClicked()
     {
         if (model is not null) OnSongSelected?.Invoke(model);

@@ -95,6 +95,30 @@ public class ScriptRunnerTests : IDisposable
         Assert.Single(log.MessagesAt(LogLevel.Error));
     }
 
+    // A game's own action that opens a popup at once, as a scripted "popup NAME" does.
+    private sealed class OpenAction(ScreenStack stack, string name) : ScriptAction
+    {
+        public override string? Run(ScriptContext context)
+        {
+            stack.OpenPopup(name);
+            return null;
+        }
+    }
+
+    [Fact]
+    public void AFocusTheEventAheadCausesCountsForTheNextEvent()
+    {
+        stack.OpenScreen("Home");
+        var actions = new ScriptActionSet().Add("open", a => new OpenAction(stack, a.Words[0]));
+        var runner = host.RunScript(InputScript.Parse("3 open Box\nBox+2 log opened\nHome+1 log home", actions));
+        host.Step(10);
+        stack.CloseTop();
+        host.Step(10);
+
+        Assert.Equal(["[input] frame 3: open Box", "[input] frame 5: log opened", "[input] frame 11: log home"], Ran);
+        Assert.Equal(0, runner.Finish());
+    }
+
     [Fact]
     public void AFrameEventNotReachedFailsTheRun()
     {

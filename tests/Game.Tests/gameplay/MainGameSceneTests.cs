@@ -1,31 +1,55 @@
 using Zav.Engine;
+using Zav.Engine.Storage;
 using Zav.Utils;
 
 namespace Zav.Kestrune.Tests.gameplay;
 
 /// <summary>The main game scene: how a play starts from the shipped tiles, how a lost play ends, the first play.</summary>
-public sealed class MainGameSceneTests
+public sealed class MainGameSceneTests : IDisposable
 {
-    public enum StartCase { Shipped, NoData, OtherVersion, RefusedLevel }
+    private string? extra;
+
+    public void Dispose()
+    {
+        if (extra is not null) Directory.Delete(extra, true);
+    }
+
+    public enum StartCase { Shipped, NoData, EmptyTiles, Unreadable, OtherVersion, RefusedLevel }
 
     [Theory]
     [InlineData(StartCase.Shipped)]
     [InlineData(StartCase.NoData)]
+    [InlineData(StartCase.EmptyTiles)]
+    [InlineData(StartCase.Unreadable)]
     [InlineData(StartCase.OtherVersion)]
     [InlineData(StartCase.RefusedLevel)]
     public void APlayStartsFromTheShippedTilesOrGoesBackToTheListCostingNothing(StartCase start)
     {
-        using var w = new MainGameTestWorld();
+        // Shipped data of the test's own: a song whose tile list is empty, and one whose file is cut short.
+        extra = Directory.CreateTempSubdirectory("kestrune-songs-").FullName;
+        Directory.CreateDirectory(Path.Combine(extra, "songs"));
+        var shipped = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", "songs", "ode_to_joy.json"));
+        var empty = JsonUtility.FromJson<SongTileData>(shipped)!;
+        empty.titledata.Clear();
+        empty.songDataModel.storeID = "empty_tiles";
+        File.WriteAllText(Path.Combine(extra, "songs", "empty_tiles.json"), JsonUtility.ToJson(empty));
+        File.WriteAllText(Path.Combine(extra, "songs", "broken_tiles.json"), shipped[..(shipped.Length / 2)]);
+
+        using var w = new MainGameTestWorld(extraResources: extra);
         var song = MainGameTestWorld.Song(w.World, "ode_to_joy");
         switch (start)
         {
             case StartCase.NoData: song.storeID = "no_such_song"; break;
+            case StartCase.EmptyTiles: song.storeID = "empty_tiles"; break;
+            case StartCase.Unreadable: song.storeID = "broken_tiles"; break;
             case StartCase.OtherVersion: song.version += 1; break;
             case StartCase.RefusedLevel: song.maxBPM = 0; break;
         }
         var filesBefore = Directory.GetFileSystemEntries(w.World.DataPath).Order().ToArray();
         w.Open(song);
-        w.Seconds(SceneManager.MainGameDelay + 0.4);
+        w.Seconds(SceneManager.MainGameDelay + 0.05);
+        w.Loop.noteStart!.Press(null); // while the song loads: no play begins
+        w.Seconds(0.35);
         var main = w.Main!;
 
         if (start == StartCase.Shipped)
@@ -35,6 +59,7 @@ public sealed class MainGameSceneTests
             Assert.True(w.Loop.GetTotalTitles() > 0);
             Assert.Equal(1, w.Services.LivesTaken);
             Assert.Equal([song.name], w.Services.LevelStarts);
+            Assert.Empty(w.Services.SongStarts);
             Assert.Equal(1, w.Services.Count("numTurnPlayed"));
             Assert.True(w.Field.gameStarted);
             Assert.False(main.progressbar!.GameObject.ActiveSelf);
@@ -46,6 +71,12 @@ public sealed class MainGameSceneTests
         Assert.True(main.lbMessage!.GameObject.ActiveSelf);
         Assert.Equal(TextKeys.lbSongUnavailable, main.lbMessage.Key);
         Assert.False(main.progressbar!.GameObject.ActiveSelf);
+        // The start tile is gone meanwhile: a press on it starts no play.
+        var startTile = w.Loop.noteStart!;
+        Assert.False(startTile.GameObject.ActiveInHierarchy);
+        startTile.Press(null);
+        Assert.NotEqual(GameState.Playing, w.Loop.CurrentGameStage);
+        Assert.Empty(w.Services.SongStarts);
         w.Seconds(1.5);
         Assert.Equal("MainGame", w.Screen);
         w.Seconds(1);
@@ -58,7 +89,7 @@ public sealed class MainGameSceneTests
         var lines = w.Log.Messages;
         switch (start)
         {
-            case StartCase.NoData:
+            case StartCase.NoData or StartCase.EmptyTiles or StartCase.Unreadable:
                 Assert.Contains("tileData null", lines);
                 break;
             case StartCase.OtherVersion:

@@ -16,9 +16,11 @@ internal sealed class MainGameTestWorld : IDisposable
 {
     public static readonly ProjectConstants.Scenes[] OtherScreens = [ProjectConstants.Scenes.SongList, ProjectConstants.Scenes.HomeUI, ProjectConstants.Scenes.ResultUI];
 
-    public MainGameTestWorld(bool firstPlay = false, int seed = 5)
+    /// <param name="extraResources">a folder searched before the shipped resources (songs of a test's own)</param>
+    public MainGameTestWorld(bool firstPlay = false, int seed = 5, string? extraResources = null)
     {
-        Host = new HeadlessHost(new HeadlessHostOptions { Seed = seed, FrameTime = 1f / 60f });
+        var roots = extraResources is null ? null : new[] { extraResources, Path.Combine(AppContext.BaseDirectory, "Resources") };
+        Host = new HeadlessHost(new HeadlessHostOptions { Seed = seed, FrameTime = 1f / 60f, ResourceRoots = roots });
         GameRuntime.World = Host.World;
         Host.World.InstallAudioPlugin(new NoteRecordingPlugin(() => Host.World.Time.TimeSinceStart));
         Log = Host.World.Log.Capture();

@@ -1,3 +1,4 @@
+using Zav.Engine.Rendering;
 using Zav.Engine.UI;
 using Zav.Utils;
 using Zav.Kestrune.Tests.foundation;
@@ -33,6 +34,8 @@ public sealed class RecordViewTests : GameWorldTest
         view.SetVisible(true, 0f);
         view.ShowNumRecord(count, hide);
         Assert.Equal(expected, Marks());
+        // The marks only show: a lit one is drawn at its full colour, never greyed like a disabled button.
+        Assert.All(view.recordItem, m => Assert.Equal(Color.White, m.Target!.StateTint));
     }
 
     [Fact]

@@ -149,6 +149,9 @@ public sealed class DailyRewardTests : ProgressionTest
     {
         StartGame();
         var popup = Check()!;
+        // a check while the popup is open offers nothing more
+        Assert.Same(popup, Check());
+        Assert.Single(log.Messages, m => m.Contains("Daily reward: day 1 offered"));
         Assert.Equal("C------", Marks(popup));
         Assert.Equal("Day 1", popup.listDailyItem[0].lblDate!.Text);
         Assert.True(popup.listDailyItem[0].btnClaim!.GameObject.ActiveInHierarchy);

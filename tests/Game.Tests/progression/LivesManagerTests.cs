@@ -219,6 +219,8 @@ public sealed class LivesPopUpTests : ProgressionTest
         Deliver();
         Assert.Equal("25", popup.lbCurrentLives!.Text);
         Assert.Equal(1f, popup.lifeBarFill!.FillAmount);
+        // the first offer's trigger "life1" swells the bar
+        Assert.True(popup.lifeBarEffect!.IsPlayingClip("fill1"));
     }
 
     [Fact]

@@ -156,6 +156,23 @@ public sealed class MenuAndSongListTests : ScreenTestBase
     }
 
     [Theory]
+    [InlineData(5, "MainGame")]
+    [InlineData(0, "LivesPopup")]
+    public void A_tap_on_a_home_row_plays_its_song_or_asks_for_lives(int lives, string opened)
+    {
+        scenes.OpenScene(Scenes.HomeUI, null, false);
+        host.Step(3);
+        var home = (HomeSceneController)stack.Controller("HomeUI")!;
+        ProfileHelper.Instance.CurrentLife = lives;
+        var row = home.allSongItems!.First(r => r.unlockedGroup!.ActiveSelf);
+        row.GameObject.GetComponentsInChildren<Zav.Engine.UI.Button>().First(b => b.Name == "BtnPlay").Click();
+        Seconds(0.5);
+
+        Assert.Equal(opened, lives > 0 ? scenes.CurrentScene.GetName() : stack.PopupNames.LastOrDefault());
+        if (lives > 0) Assert.Same(row.Model, hub.SessionData!.currentLevel!.songData);
+    }
+
+    [Theory]
     [InlineData("12", "12")]    // the exact id first
     [InlineData("x12y", "1")]   // else the first id the text contains
     [InlineData("", "1")]
