@@ -147,16 +147,24 @@ script_run demo-ui-script tools/ci/demo-ui.input --demo-ui
 # The game from its start: home, the song list to its end, a favourite, home again, the exit question.
 script_run flow-songs tools/ci/flow-songs.txt --pref WelcomePanel=1 --pref UserConsent=1
 # By mouse in three languages: home, the song list to its end, a real play ended by a miss, the result with
-# its buttons, home again with a life spent and its countdown, the daily reward offer.
+# its buttons, home again with a life spent and its countdown, the daily reward offer. No ad fills: whether
+# the result's interstitial comes depends on the seconds the run has taken, and it would cover the buttons.
 for lang in English Arabic Japanese; do
-    script_run "flow-mouse-$lang" tools/ci/flow-mouse.txt --pref WelcomePanel=1 --pref UserConsent=1 --pref cache_language=$lang
+    KESTRUNE_AD_FILL=never script_run "flow-mouse-$lang" tools/ci/flow-mouse.txt --pref WelcomePanel=1 --pref UserConsent=1 --pref cache_language=$lang
     if grep -q '^{"life":19,' "$out/data-flow-mouse-$lang/lkh456" 2>/dev/null; then pass "flow by mouse spends a life ($lang)"
     else fail "flow by mouse spends a life ($lang)"; fi
 done
 # The same by key events only (Tab, arrows, Enter, End, Escape, a lane key); Escape claims the daily reward.
-script_run flow-keys tools/ci/flow-keys.txt --pref WelcomePanel=1 --pref UserConsent=1
+KESTRUNE_AD_FILL=never script_run flow-keys tools/ci/flow-keys.txt --pref WelcomePanel=1 --pref UserConsent=1
 if grep -q '^{"life":19,"diamond":24,' "$out/data-flow-keys/lkh456" 2>/dev/null; then pass "flow by keys spends a life, claims the day"
 else fail "flow by keys spends a life, claims the day"; fi
+# A player with 3 stars earns a fourth: the result offers the song it unlocks, whose Play starts it (in Arabic).
+mkdir -p "$out/data-flow-unlocked"
+printf '{"life":20,"diamond":20,"listHighscore":[{"highestScore":50,"highestStar":3,"highestCrown":0,"itemName":"twinkle_twinkle_little_star"}]}' \
+    > "$out/data-flow-unlocked/lkh456"
+KESTRUNE_AD_FILL=never script_run flow-unlocked tools/ci/flow-unlocked.txt --pref WelcomePanel=1 --pref UserConsent=1 --pref cache_language=Arabic
+if grep -q 'Play song in UNLOCKED POPUP' "$out/data-flow-unlocked/analytics.jsonl" 2>/dev/null; then pass "an unlocked song played from the result"
+else fail "an unlocked song played from the result"; fi
 # Settings, the language popup (Arabic chosen), both achievement tabs, privacy, terms and rating, from a
 # first run in Japanese, in English and in Arabic.
 for lang in Japanese English Arabic; do
@@ -294,9 +302,11 @@ if grep -q 'MainGameDemo' src/Desktop/Demos.cs; then
     }
     song=mary_had_a_little_lamb
     ok=no; main_run main-game-first 'ContinuePopup+60 shot continue; HomeUI+30 shot first-play; +1 quit' \
-        --demo-play $song --auto --miss-at 12 && [ -s "$out/main-game/continue.png" ] && [ -s "$out/main-game/first-play.png" ] && ok=yes
+        --demo-play $song --auto --miss-at 12 && [ -s "$out/main-game/continue.png" ] && [ -s "$out/main-game/first-play.png" ] \
+        && grep -q '"WelcomePanel"' "$out/data-main-game/prefs.json" && ok=yes
     if [ "$ok" = yes ]; then pass "main game window run (first play: free offer, home)"; else cat "$out/main-game-first.log"; fail "main game window run (first play)"; fi
-    ok=no; main_run main-game-second 'ContinuePopup+60 shot continue-2; ResultUI+60 shot result; +1 quit' \
+    # result-final: the score has finished counting up
+    ok=no; main_run main-game-second 'ContinuePopup+60 shot continue-2; ResultUI+60 shot result; +90 shot result-final; +1 quit' \
         --demo-play $song --auto --miss-at 12 && [ -s "$out/main-game/continue-2.png" ] && [ -s "$out/main-game/result.png" ] && ok=yes
     if [ "$ok" = yes ]; then pass "main game window run (later play: offer, result)"; else cat "$out/main-game-second.log"; fail "main game window run (later play)"; fi
     ok=no; main_run main-game-no-tiles 'MainGame+30 shot no-tiles; SongList+10 shot no-tiles-list; +1 quit' \
