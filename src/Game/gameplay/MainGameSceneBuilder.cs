@@ -54,6 +54,10 @@ public sealed partial class MainGameSceneController
         fill.FillMethod = FillMethod.Horizontal;
         bar.Fill = fill;
         scene.progressbar = bar;
+        var plate = UiFactory.Add<UiSprite>(ui, "lbMessageBack", new Vector2(540, 1100), new Vector2(960, 160));
+        plate.Sprite = world.Rendering().Sprites.Load("UI/notice");
+        plate.RaycastTarget = false;
+        scene.messageBack = plate.GameObject;
         var message = UiFactory.AddLabel(ui, "lbMessage", new Vector2(540, 1100), new Vector2(900, 140), 52, TextKeys.lbLoadingSong);
         message.Alignment = Zav.Engine.Text.TextAlignment.Center;
         message.Color = Color.FromRgb(0xE5E7EB);

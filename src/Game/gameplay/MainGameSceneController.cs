@@ -55,6 +55,8 @@ public sealed partial class MainGameSceneController : GameController
     private TaskHandle? loadTask;
     private bool lossHandled;
     private bool loadPending;
+    // The plate under the message: the themes' backgrounds run from dark to light.
+    private GameObject? messageBack;
 
     private static PlayServices Services => PlayServices.Current;
 
@@ -303,24 +305,30 @@ public sealed partial class MainGameSceneController : GameController
         {
             case UIState.DownloadError:
             case UIState.ParseError:
-                Show(lbMessage, true);
+                ShowMessage(true);
                 Show(progressbar, false);
                 break;
             case UIState.ParsingLevelData:
                 Show(progressbar, true);
-                Show(lbMessage, true);
+                ShowMessage(true);
                 break;
             case UIState.Initialized:
             case UIState.Downloading:
                 Show(progressbar, true);
                 if (progressbar is not null) progressbar.Value = 0f;
-                Show(lbMessage, true);
+                ShowMessage(true);
                 if (lbMessage is not null) lbMessage.Key = TextKeys.lbLoadingSong;
                 break;
         }
     }
 
     private static void Show(Widget? widget, bool on) => widget?.GameObject.SetActive(on);
+
+    private void ShowMessage(bool on)
+    {
+        Show(lbMessage, on);
+        messageBack?.SetActive(on);
+    }
 
     // ---- the play ----
 
@@ -339,7 +347,7 @@ public sealed partial class MainGameSceneController : GameController
         currentState = UIState.TransitioningToGamePlay;
         // The loading parts must not stay over the play.
         Show(progressbar, false);
-        Show(lbMessage, false);
+        ShowMessage(false);
         lossHandled = false;
         if (TileField is { } field) field.gameStarted = true;
         Services.LogAchievement("numTurnPlayed", 1);
