@@ -28,32 +28,8 @@ internal sealed class LanguageSwitchWorld : IDisposable
     public LanguageSwitchWorld(string startLanguage)
     {
         Host = new HeadlessHost();
-        var w = Host.World;
-        GameRuntime.World = w;
-        var root = w.CreateGameObject("ScenesManager");
-        var stack = root.AddComponent<KestruneSceneManager>();
-        GameScenes.RegisterAll(stack);
-        var scenes = root.AddComponent<SceneManager>();
-        scenes.Stack = stack;
-        var hub = root.AddComponent<GameManager>();
-        MessageBus.Instance.Initialize();
-        scenes.Initialize();
-        w.Prefs.SetInt(Advertisements.ConsentKey, 1);
-        hub.LoadGameConfigDataFromLocal();
-        hub.LoadLocalization(bytes => w.Localization().LoadCsv(bytes), e => throw new InvalidOperationException(e));
-        hub.SetupGameFont(startLanguage);
-        w.Localization().Language = startLanguage;
-        var catalogue = new StoreDataModel();
-        for (var i = 0; i < Songs; i++)
-            catalogue.songs.Add(new SongDataModel
-            {
-                ID = i + 1, storeID = "song" + i, name = "Song number " + (i + 1), author = "Composer " + (i % 40),
-                starsToUnlock = i % 3 == 0 ? 0 : i, pricePrimary = i % 3 == 0 ? 0 : 5 + i % 50, type = (SongItemType)(i % 3),
-            });
-        hub.GetType().GetProperty(nameof(GameManager.StoreData))!.SetValue(hub, catalogue);
-        hub.SessionData = new SongLevelsInfo();
-        ProfileHelper.Instance.InitializeUserData();
-        HighScoreManager.Instance.Initialize();
+        var (stack, scenes, hub) = LargeCatalogueGame.Build(Host, Songs, startLanguage);
+        var catalogue = hub.StoreData;
         string Csv(string name) => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "Resources", name + ".csv"));
         AchievementHelper.Instance.InitializeWithCSV(Csv("achievementProperties"), Csv("achievement"));
         Host.Step();

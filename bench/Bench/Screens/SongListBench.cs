@@ -26,28 +26,7 @@ public class SongListBench
     {
         host = new HeadlessHost();
         var w = host.World;
-        GameRuntime.World = w;
-        var root = w.CreateGameObject("ScenesManager");
-        var stack = root.AddComponent<KestruneSceneManager>();
-        GameScenes.RegisterAll(stack);
-        var scenes = root.AddComponent<SceneManager>();
-        scenes.Stack = stack;
-        var hub = root.AddComponent<GameManager>();
-        MessageBus.Instance.Initialize();
-        scenes.Initialize();
-        w.Prefs.SetInt(Advertisements.ConsentKey, 1);
-        hub.LoadLocalization(bytes => w.Localization().LoadCsv(bytes), e => throw new InvalidOperationException(e));
-        var catalogue = new StoreDataModel();
-        for (var i = 0; i < Songs; i++)
-            catalogue.songs.Add(new SongDataModel
-            {
-                ID = i + 1, storeID = "song" + i, name = "Song number " + (i + 1), author = "Composer " + (i % 40),
-                starsToUnlock = i % 3 == 0 ? 0 : i, pricePrimary = i % 3 == 0 ? 0 : 5 + i % 50, type = (SongItemType)(i % 3),
-            });
-        hub.GetType().GetProperty(nameof(GameManager.StoreData))!.SetValue(hub, catalogue);
-        hub.SessionData = new SongLevelsInfo();
-        ProfileHelper.Instance.InitializeUserData();
-        HighScoreManager.Instance.Initialize();
+        var (_, scenes, _) = LargeCatalogueGame.Build(host, Songs);
         host.Step();
         scenes.OpenScene(Scenes.SongList, null, false);
         host.Step(3);
