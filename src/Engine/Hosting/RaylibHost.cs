@@ -50,6 +50,7 @@ public sealed class RaylibHost : IDisposable, ICanvasCapture
     private RenderTexture2D canvas;
     private RaylibAudioOutput? audio;
     private RaylibRenderer? renderer;
+    private readonly FramePacer? pacer;
     private bool closed;
 
     public RaylibHost(RaylibHostOptions options)
@@ -62,7 +63,6 @@ public sealed class RaylibHost : IDisposable, ICanvasCapture
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
         Raylib.SetExitKey(KeyboardKey.Null);
-        Raylib.SetTargetFPS(options.TargetFps);
         canvas = Raylib.LoadRenderTexture(CanvasLayout.CanvasWidth, CanvasLayout.CanvasHeight);
         Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
         World = new World(new WorldOptions
@@ -79,6 +79,16 @@ public sealed class RaylibHost : IDisposable, ICanvasCapture
         renderer = new RaylibRenderer(World.Log);
         Rendering.RenderSystem.Install(World, renderer);
         IInputDevice device = new RaylibInputDevice(() => Layout, World.Log);
+        if (WindowEvents.Installed)
+        {
+            // raylib's own frame wait is blind to input; ours starts a frame as soon as a press arrives
+            Raylib.SetTargetFPS(0);
+            pacer = new FramePacer(options.TargetFps, Raylib.GetTime, WindowEvents.Wait, WindowEvents.TakeChanged);
+        }
+        else
+        {
+            Raylib.SetTargetFPS(options.TargetFps);
+        }
         if (options.Script is not null)
         {
             // the script's input joins the player's; it is made before the game builds, so that it sees
@@ -146,6 +156,7 @@ public sealed class RaylibHost : IDisposable, ICanvasCapture
             Raylib.DrawTexturePro(canvas.Texture, new Rectangle(0, 0, CanvasLayout.CanvasWidth, -CanvasLayout.CanvasHeight),
                 new Rectangle(x, y, w, h), Vector2.Zero, 0f, Color.White);
             Raylib.EndDrawing();
+            pacer?.WaitForNextFrame();
 
             frames++;
             if (options.MaxFrames > 0 && frames >= options.MaxFrames) World.Quit();

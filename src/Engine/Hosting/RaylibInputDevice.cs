@@ -30,7 +30,7 @@ internal sealed class RaylibInputDevice : IInputDevice
     public RaylibInputDevice(Func<CanvasLayout> layout, Log log)
     {
         this.layout = layout;
-        buttonEventsSeen = WindowButtonEvents.Install(log);
+        buttonEventsSeen = WindowEvents.Install(log);
         if (!buttonEventsSeen) log.Warning("Mouse clicks shorter than a frame may be missed: the window's button events are not reachable");
     }
 
@@ -67,7 +67,7 @@ internal sealed class RaylibInputDevice : IInputDevice
         if (buttonEventsSeen)
         {
             buttonEvents.Clear();
-            WindowButtonEvents.Drain(buttonEvents);
+            WindowEvents.Drain(buttonEvents);
             foreach (var (button, pressed, at) in buttonEvents)
             {
                 if (button == (int)MouseButton.Left)

@@ -8,27 +8,35 @@ using Raylib_cs;
 namespace Zav.Engine.Hosting;
 
 /// <summary>
-/// The window's mouse button presses and releases, one by one as the window system delivers them. Raylib
-/// keeps only whether a button is down at each frame, so a click shorter than a frame never shows there;
-/// its window layer has every event, through a button callback that raylib links in but does not export.
-/// This finds that layer's callback setter in the library's symbol table (checked against an exported
-/// function), chains a callback in front of raylib's own, and queues what it sees. Where the setter cannot
-/// be found (another build of the library) <see cref="Install"/> says so and nothing changes.
-/// Events arrive on the main thread while raylib polls its window, so the queue needs no lock.
+/// The window system's events as they arrive, beside what raylib makes of them. Raylib keeps only whether a
+/// button is down at each frame, so a click shorter than a frame never shows there, and it can sleep out a
+/// frame only blind to input. Its window layer has both: every event through callbacks, and a wait that ends
+/// at the first event. Raylib links that layer in but does not export it, so this finds its functions in
+/// the library's symbol table (checked against an exported function), chains a button and a key callback in
+/// front of raylib's own, queues the button events and notes that a key or button changed, and offers the
+/// layer's wait. Where the functions cannot be found (another build of the library) <see cref="Install"/>
+/// says so and nothing changes. Events arrive on the main thread while raylib polls or waits, so nothing
+/// here needs a lock.
 /// </summary>
-internal static unsafe class WindowButtonEvents
+internal static unsafe class WindowEvents
 {
     private const string Library = "raylib";
-    private const string Setter = "glfwSetMouseButtonCallback";
+    private const string ButtonSetter = "glfwSetMouseButtonCallback";
+    private const string KeySetter = "glfwSetKeyCallback";
+    private const string WaitTimeout = "glfwWaitEventsTimeout";
     private const string Anchor = "GetWindowHandle";
 
     private static readonly List<(int Button, bool Pressed, Vector2 At)> events = new(16);
-    private static delegate* unmanaged[Cdecl]<void*, int, int, int, void> next;
+    private static delegate* unmanaged[Cdecl]<void*, int, int, int, void> nextButton;
+    private static delegate* unmanaged[Cdecl]<void*, int, int, int, int, void> nextKey;
+    private static delegate* unmanaged[Cdecl]<double, void> waitTimeout;
     private static bool installed;
+    private static bool changed;
 
+    /// <summary>The button events are queued and the layer's wait is reachable.</summary>
     public static bool Installed => installed;
 
-    /// <summary>Chains the callback once, after the window is open; false when the library offers no way.</summary>
+    /// <summary>Chains the callbacks once, after the window is open; false when the library offers no way.</summary>
     public static bool Install(Log log)
     {
         if (installed) return true;
@@ -39,39 +47,70 @@ internal static unsafe class WindowButtonEvents
             var anchor = NativeLibrary.GetExport(handle, Anchor);
             var path = MappedFile(anchor);
             if (path is null) return false;
-            var symbols = LocalSymbols(File.ReadAllBytes(path), Setter, Anchor);
-            if (!symbols.TryGetValue(Setter, out var setter) || !symbols.TryGetValue(Anchor, out var anchorValue)) return false;
+            var symbols = LocalSymbols(File.ReadAllBytes(path), ButtonSetter, KeySetter, WaitTimeout, Anchor);
+            if (!symbols.TryGetValue(Anchor, out var anchorValue)) return false;
+            foreach (var name in (string[])[ButtonSetter, KeySetter, WaitTimeout])
+                if (!symbols.ContainsKey(name)) return false;
             // a shared library's symbols count from where it is loaded, which is a page boundary
             var loadedAt = anchor - (nint)anchorValue;
             if ((loadedAt & 0xFFF) != 0) return false;
-            var set = (delegate* unmanaged[Cdecl]<void*, delegate* unmanaged[Cdecl]<void*, int, int, int, void>, delegate* unmanaged[Cdecl]<void*, int, int, int, void>>)
-                (loadedAt + (nint)setter);
             var window = Raylib.GetWindowHandle();
             if (window is null) return false;
-            next = set(window, &OnButton);
+            var setButton = (delegate* unmanaged[Cdecl]<void*, delegate* unmanaged[Cdecl]<void*, int, int, int, void>, delegate* unmanaged[Cdecl]<void*, int, int, int, void>>)
+                (loadedAt + (nint)symbols[ButtonSetter]);
+            var setKey = (delegate* unmanaged[Cdecl]<void*, delegate* unmanaged[Cdecl]<void*, int, int, int, int, void>, delegate* unmanaged[Cdecl]<void*, int, int, int, int, void>>)
+                (loadedAt + (nint)symbols[KeySetter]);
+            waitTimeout = (delegate* unmanaged[Cdecl]<double, void>)(loadedAt + (nint)symbols[WaitTimeout]);
+            nextButton = setButton(window, &OnButton);
+            nextKey = setKey(window, &OnKey);
             installed = true;
             return true;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or DllNotFoundException or EntryPointNotFoundException or BadImageFormatException or ArgumentException)
         {
-            log.Warning($"Window button events not reachable: {ex.Message}");
+            log.Warning($"Window events not reachable: {ex.Message}");
             return false;
         }
     }
 
-    /// <summary>Moves the events seen since the last call into <paramref name="into"/>, oldest first.</summary>
+    /// <summary>Moves the button events seen since the last call into <paramref name="into"/>, oldest first.</summary>
     public static void Drain(List<(int Button, bool Pressed, Vector2 At)> into)
     {
         into.AddRange(events);
         events.Clear();
     }
 
+    /// <summary>Whether a key or button was pressed or released since the last call.</summary>
+    public static bool TakeChanged()
+    {
+        var was = changed;
+        changed = false;
+        return was;
+    }
+
+    /// <summary>
+    /// Handles the window's events until one arrives or the time is up. Raylib's state and queues take them
+    /// as its own poll would, without its poll's start of a new frame, so nothing seen here is lost.
+    /// </summary>
+    public static void Wait(double seconds)
+    {
+        if (installed && seconds > 0) waitTimeout(seconds);
+    }
+
     [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
     private static void OnButton(void* window, int button, int action, int mods)
     {
         // raylib's own callback first, so that the position and button state it keeps are current
-        if (next is not null) next(window, button, action, mods);
+        if (nextButton is not null) nextButton(window, button, action, mods);
         if (events.Count < 256) events.Add((button, action != 0, Raylib.GetMousePosition()));
+        changed = true;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnKey(void* window, int key, int scancode, int action, int mods)
+    {
+        if (nextKey is not null) nextKey(window, key, scancode, action, mods);
+        changed = true;
     }
 
     // The file mapped at an address of this process.
