@@ -31,7 +31,7 @@ internal sealed class RaylibInputDevice : IInputDevice
     {
         this.layout = layout;
         buttonEventsSeen = WindowEvents.Install(log);
-        if (!buttonEventsSeen) log.Warning("Mouse clicks shorter than a frame may be missed: the window's button events are not reachable");
+        if (!buttonEventsSeen) log.Warning("Mouse clicks shorter than a frame may be missed and presses wait for the next frame: the window's events are not reachable");
     }
 
     public void Poll(RawInput sample)
