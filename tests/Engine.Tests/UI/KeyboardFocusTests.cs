@@ -232,29 +232,21 @@ public class KeyboardScrollTests : UiFixture
     private const int PoolSize = 12;
     private readonly ScrollView view;
     private readonly WrapList list;
-    private readonly List<Button> rows = new();
+    private readonly Button[] rows;
     private readonly Dictionary<int, int> rowClicks = new(); // real index -> clicks
 
     public KeyboardScrollTests()
     {
         Add<Button>("Menu", new Vector2(540, 1700), new Vector2(300, 100));
-        view = Add<ScrollView>("List", new Vector2(540, 960), new Vector2(1000, 1000));
-        var content = World.CreateGameObject("Content", view.Transform);
-        view.Content = content.Transform;
-        list = content.AddComponent<WrapList>();
-        list.ItemSize = 100;
-        list.MinIndex = 1 - 500;
-        list.MaxIndex = 0;
+        (view, list, rows) = AddRowList(PoolSize);
         for (var i = 0; i < PoolSize; i++)
         {
-            var row = Add<Button>($"Row{i}", Vector2.Zero, new Vector2(1000, 90), content.Transform);
             var wrap = i;
-            row.Clicked += () =>
+            rows[i].Clicked += () =>
             {
                 var real = list.RealIndexOf(wrap);
                 rowClicks[real] = rowClicks.GetValueOrDefault(real) + 1;
             };
-            rows.Add(row);
         }
         Host.Step();
         view.ResetToTop();
@@ -273,7 +265,7 @@ public class KeyboardScrollTests : UiFixture
 
     private Button Focused => Ui.Keyboard.Focused!;
 
-    private int FocusedRealIndex => list.RealIndexOf(rows.IndexOf(Focused));
+    private int FocusedRealIndex => list.RealIndexOf(Array.IndexOf(rows, Focused));
 
     private bool InView(Widget w)
     {

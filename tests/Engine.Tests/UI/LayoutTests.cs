@@ -86,12 +86,7 @@ public class LayoutTests : UiFixture
     [Fact]
     public void CentreOnChildSnapsTheNearestEntryAfterADragAndSaysWhenItArrived()
     {
-        var view = Add<ScrollView>("Wheel", new Vector2(540, 960), new Vector2(1000, 300));
-        view.Horizontal = true;
-        var content = World.CreateGameObject("Content", view.Transform);
-        view.Content = content.Transform;
-        for (var i = 0; i < 6; i++) Add<Widget>($"e{i}", new Vector2(i * 300, 0), new Vector2(280, 280), content.Transform);
-        var centre = content.AddComponent<CenterOnChild>();
+        var (_, content, centre) = AddWheel();
         var finished = new List<string>();
         centre.Finished += go => finished.Add(go.Name);
         Host.Step();
@@ -114,12 +109,7 @@ public class LayoutTests : UiFixture
     [Fact]
     public void ADragOfACopiedWheelRecentresTheCopyAlone()
     {
-        var view = Add<ScrollView>("Wheel", new Vector2(540, 960), new Vector2(1000, 300));
-        view.Horizontal = true;
-        var content = World.CreateGameObject("Content", view.Transform);
-        view.Content = content.Transform;
-        for (var i = 0; i < 6; i++) Add<Widget>($"e{i}", new Vector2(i * 300, 0), new Vector2(280, 280), content.Transform);
-        var centre = content.AddComponent<CenterOnChild>();
+        var (view, content, centre) = AddWheel();
         Host.Step();
         view.Transform.LocalPosition += new Vector3(0, 600, 0); // out of the copy's way
         var copy = World.Instantiate(view.GameObject, Canvas.Transform).GetComponent<ScrollView>()!;
@@ -134,5 +124,16 @@ public class LayoutTests : UiFixture
         Assert.Equal("e1", copyCentre.CenteredObject!.Name);
         Assert.Null(centre.CenteredObject);
         Assert.Equal(0f, content.Transform.LocalPosition.X, 1);
+    }
+
+    // A horizontal wheel of six entries 300 apart, centring the one nearest the middle.
+    private (ScrollView View, GameObject Content, CenterOnChild Centre) AddWheel()
+    {
+        var view = Add<ScrollView>("Wheel", new Vector2(540, 960), new Vector2(1000, 300));
+        view.Horizontal = true;
+        var content = World.CreateGameObject("Content", view.Transform);
+        view.Content = content.Transform;
+        for (var i = 0; i < 6; i++) Add<Widget>($"e{i}", new Vector2(i * 300, 0), new Vector2(280, 280), content.Transform);
+        return (view, content, content.AddComponent<CenterOnChild>());
     }
 }

@@ -9,24 +9,13 @@ public class ScrollViewTests : UiFixture
     private readonly ScrollView view;
     private readonly WrapList list;
     private readonly Dictionary<int, int> shown = new(); // wrap index -> real index told last
-    private readonly List<Button> rowButtons = new();
+    private readonly Button[] rowButtons;
     private int rowClicks;
 
     public ScrollViewTests()
     {
-        view = Add<ScrollView>("List", new Vector2(540, 960), new Vector2(1000, 1000));
-        var content = World.CreateGameObject("Content", view.Transform);
-        view.Content = content.Transform;
-        list = content.AddComponent<WrapList>();
-        list.ItemSize = 100;
-        list.MinIndex = 1 - 500;
-        list.MaxIndex = 0;
-        for (var i = 0; i < PoolSize; i++)
-        {
-            var row = Add<Button>($"Row{i}", Vector2.Zero, new Vector2(1000, 90), content.Transform);
-            row.Clicked += () => rowClicks++;
-            rowButtons.Add(row);
-        }
+        (view, list, rowButtons) = AddRowList(PoolSize);
+        foreach (var row in rowButtons) row.Clicked += () => rowClicks++;
         list.InitializeItem = (row, wrap, real) =>
         {
             Assert.Same(list.Rows[wrap].GameObject, row);

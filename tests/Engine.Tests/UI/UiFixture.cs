@@ -31,6 +31,24 @@ public class UiFixture : IDisposable
         return w;
     }
 
+    /// <summary>
+    /// A 1000-tall list of 500 rows, 100 apart (real indices 0 down to -499), shown by a pool of button rows;
+    /// not yet stepped, so that a test can hook the rows before the list first lays them out.
+    /// </summary>
+    public (ScrollView View, WrapList List, Button[] Rows) AddRowList(int poolSize)
+    {
+        var view = Add<ScrollView>("List", new Vector2(540, 960), new Vector2(1000, 1000));
+        var content = World.CreateGameObject("Content", view.Transform);
+        view.Content = content.Transform;
+        var list = content.AddComponent<WrapList>();
+        list.ItemSize = 100;
+        list.MinIndex = 1 - 500;
+        list.MaxIndex = 0;
+        var rows = new Button[poolSize];
+        for (var i = 0; i < poolSize; i++) rows[i] = Add<Button>($"Row{i}", Vector2.Zero, new Vector2(1000, 90), content.Transform);
+        return (view, list, rows);
+    }
+
     /// <summary>Down, then up one frame later, at a canvas point.</summary>
     public void Tap(Vector2 at)
     {
