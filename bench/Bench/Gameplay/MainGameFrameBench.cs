@@ -1,9 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using ProjectConstants;
-using Zav.Engine;
-using Zav.Engine.Audio;
 using Zav.Engine.Hosting;
-using Zav.Engine.Storage;
 using Zav.Kestrune;
 using Zav.Utils;
 using Zav.Utils.MessageBus;
@@ -28,18 +25,10 @@ public class MainGameFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost(new HeadlessHostOptions { Seed = 5 });
+        host = BenchPlayWorld.Start(5);
         var world = host.World;
-        GameRuntime.World = world;
-        world.InstallAudioPlugin(new PlayFrameBench.QuietPlugin());
-        PlayServices.Current = new PlayServices
-        {
-            Config = JsonUtility.FromJson<GameConfigModel>(world.Resources.LoadText("config")!)!,
-            CurrentDiamond = 10,
-            CurrentLife = 5,
-        };
-        // A diamond tile is made for its bonus (three a play at most): not part of a steady frame.
-        PlayServices.Current.Config.maxDiamondPerGame = 0;
+        PlayServices.Current.CurrentDiamond = 10;
+        PlayServices.Current.CurrentLife = 5;
         world.Prefs.SetInt(SplashScreenController.WelcomePanelPref, 1);
 
         var root = world.CreateGameObject("ScenesManager");
@@ -92,12 +81,7 @@ public class MainGameFrameBench
     private void Seconds(float s) => host.Step((int)MathF.Ceiling(s / host.FrameTime));
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        GlobalGameFlags.autoPlay = false;
-        GameRuntime.Reset();
-        host.Dispose();
-    }
+    public void Cleanup() => BenchPlayWorld.Stop(host);
 
     [Benchmark]
     public void Frame() => host.Step();

@@ -1,8 +1,6 @@
 using BenchmarkDotNet.Attributes;
-using Zav.Engine;
 using Zav.Engine.Audio;
 using Zav.Engine.Hosting;
-using Zav.Engine.Storage;
 using Zav.Kestrune;
 using Zav.Utils;
 
@@ -24,13 +22,8 @@ public class PlayFrameBench
     [GlobalSetup]
     public void Setup()
     {
-        host = new HeadlessHost(new HeadlessHostOptions { Seed = 5 });
+        host = BenchPlayWorld.Start(5);
         var world = host.World;
-        GameRuntime.World = world;
-        world.InstallAudioPlugin(new QuietPlugin());
-        PlayServices.Current.Config = JsonUtility.FromJson<GameConfigModel>(world.Resources.LoadText("config")!)!;
-        // A diamond tile is made for its bonus (three a play at most): not part of a steady frame.
-        PlayServices.Current.Config.maxDiamondPerGame = 0;
         StoreDataReader.TryParse(world.Resources.LoadText("store"), out var catalogue);
 
         // The song whose speed may rise highest.
@@ -71,12 +64,7 @@ public class PlayFrameBench
     }
 
     [GlobalCleanup]
-    public void Cleanup()
-    {
-        GlobalGameFlags.autoPlay = false;
-        GameRuntime.Reset();
-        host.Dispose();
-    }
+    public void Cleanup() => BenchPlayWorld.Stop(host);
 
     [Benchmark]
     public void SteadyFrame() => host.Step();

@@ -1,12 +1,10 @@
 using BenchmarkDotNet.Attributes;
 using BenchmarkDotNet.Engines;
 using ProjectConstants;
-using Zav.Engine;
 using Zav.Engine.Hosting;
 using Zav.Engine.UI;
 using Zav.Kestrune;
 using Zav.Utils;
-using Zav.Utils.MessageBus;
 
 namespace Zav.Bench.Screens;
 

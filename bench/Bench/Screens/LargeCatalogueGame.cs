@@ -1,5 +1,3 @@
-using ProjectConstants;
-using Zav.Engine;
 using Zav.Engine.Hosting;
 using Zav.Engine.UI;
 using Zav.Kestrune;

@@ -1,11 +1,9 @@
 using BenchmarkDotNet.Attributes;
 using ProjectConstants;
-using Zav.Engine;
 using Zav.Engine.Hosting;
 using Zav.Engine.UI;
 using Zav.Kestrune;
 using Zav.Utils;
-using Zav.Utils.MessageBus;
 
 namespace Zav.Bench.Screens;
 
