@@ -3,6 +3,7 @@ using Raylib_cs;
 using Zav.Engine.Audio;
 using Zav.Engine.Automation;
 using Zav.Engine.Input;
+using Zav.Engine.Rendering;
 using Zav.Engine.Storage;
 
 namespace Zav.Engine.Hosting;
@@ -40,7 +41,11 @@ public sealed class RaylibHostOptions
 
 /// <summary>
 /// The desktop window: a resizable window with the 1080x1920 canvas letterboxed into it, 60 frames per
-/// second. Minimising the window or losing focus pauses the app (one call per change); the close button
+/// second. Each frame is drawn straight into the window at the window's size; the canvas itself is drawn
+/// (off-screen) only for a screenshot or a script's shot. A frame whose drawing calls are those of the
+/// picture on screen, in a window of the same size, is not drawn again and the screen's buffers are not
+/// swapped (the frame still runs and the window's events are still read), so a still screen costs little.
+/// Minimising the window or losing focus pauses the app (one call per change); the close button
 /// quits, with every quit hook run before the window closes. Escape does not close the window: it is the
 /// game's back key.
 /// </summary>
@@ -48,8 +53,12 @@ public sealed class RaylibHost : IDisposable, ICanvasCapture
 {
     private readonly RaylibHostOptions options;
     private RenderTexture2D canvas;
+    private bool canvasCurrent;
     private RaylibAudioOutput? audio;
     private RaylibRenderer? renderer;
+    // this frame's drawing, and the picture last drawn into the window
+    private DrawList recording = new(), shown = new();
+    private CanvasLayout shownLayout;
     private readonly FramePacer? pacer;
     private bool closed;
 
@@ -63,8 +72,6 @@ public sealed class RaylibHost : IDisposable, ICanvasCapture
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(options.WindowWidth, options.WindowHeight, options.Title);
         Raylib.SetExitKey(KeyboardKey.Null);
-        canvas = Raylib.LoadRenderTexture(CanvasLayout.CanvasWidth, CanvasLayout.CanvasHeight);
-        Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
         World = new World(new WorldOptions
         {
             Clock = new SystemClock(),
@@ -77,7 +84,7 @@ public sealed class RaylibHost : IDisposable, ICanvasCapture
         World.Log.Info($"Random seed: {World.Random.Seed}");
         audio = RaylibAudioOutput.Open(World);
         renderer = new RaylibRenderer(World.Log);
-        Rendering.RenderSystem.Install(World, renderer);
+        RenderSystem.Install(World, recording);
         IInputDevice device = new RaylibInputDevice(() => Layout, World.Log);
         if (WindowEvents.Installed)
         {
@@ -114,7 +121,9 @@ public sealed class RaylibHost : IDisposable, ICanvasCapture
         var quit = false;
         World.QuitRequested += () => quit = true;
         var frames = 0;
+        var drawn = 0;
         var paused = false;
+        var started = Raylib.GetTime();
         while (!quit)
         {
             if (Raylib.WindowShouldClose())
@@ -138,29 +147,36 @@ public sealed class RaylibHost : IDisposable, ICanvasCapture
                 World.Log.Info($"Full screen {(Raylib.IsWindowState(ConfigFlags.BorderlessWindowMode) ? "on" : "off")}");
             }
 
-            Raylib.BeginTextureMode(canvas);
-            // Translucent drawing blends colour but keeps the canvas opaque; with plain alpha blending
-            // it would thin the canvas's own alpha and show darker in the window and see-through in
-            // screenshots.
-            Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
-            Raylib.BeginBlendMode(BlendMode.CustomSeparate);
             World.Draw();
-            Raylib.EndBlendMode();
-            Raylib.EndTextureMode();
+            var layout = Layout;
+            // Without the pacer raylib's own frame wait is in the swap, so every frame is drawn. Whether the
+            // refresh was asked is taken every frame, so an old request is not left for later.
+            var refresh = WindowEvents.TakeRefresh();
+            if (pacer is null || refresh || layout != shownLayout || !recording.SameAs(shown))
+            {
+                (recording, shown) = (shown, recording);
+                RenderSystem.Of(World).Output = recording;
+                shownLayout = layout;
+                canvasCurrent = false;
+                Raylib.BeginDrawing();
+                renderer!.TargetWindow(layout);
+                DrawShown();
+                Raylib.EndDrawing();
+                drawn++;
+            }
+            else
+            {
+                // the picture on screen stands; the back buffer, not drawn, is not shown
+                Raylib.PollInputEvents();
+            }
             Script?.FrameDrawn();
-
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(Color.Black);
-            var (x, y, w, h) = Layout.Destination;
-            // Render textures are stored bottom-up: a negative source height flips them upright.
-            Raylib.DrawTexturePro(canvas.Texture, new Rectangle(0, 0, CanvasLayout.CanvasWidth, -CanvasLayout.CanvasHeight),
-                new Rectangle(x, y, w, h), Vector2.Zero, 0f, Color.White);
-            Raylib.EndDrawing();
             pacer?.WaitForNextFrame();
 
             frames++;
             if (options.MaxFrames > 0 && frames >= options.MaxFrames) World.Quit();
         }
+        var seconds = Raylib.GetTime() - started;
+        World.Log.Info($"Window: {frames} frames in {seconds:F2} s ({(seconds > 0 ? frames / seconds : 0):F2} a second), {drawn} drawn");
         var exitCode = SaveScreenshot() ? 0 : 1;
         if (Script?.Finish() is 1) exitCode = 1;
         Close();
@@ -184,11 +200,36 @@ public sealed class RaylibHost : IDisposable, ICanvasCapture
         }
     }
 
-    /// <summary>Writes the canvas as last drawn; a missing folder is created.</summary>
+    // The last frame's drawing calls made again into the current target.
+    private void DrawShown()
+    {
+        // Translucent drawing blends colour but keeps the canvas opaque; with plain alpha blending it would
+        // thin the canvas's own alpha and show see-through in screenshots.
+        Rlgl.SetBlendFactorsSeparate(0x0302, 0x0303, 1, 0x0303, 0x8006, 0x8006);
+        Raylib.BeginBlendMode(BlendMode.CustomSeparate);
+        shown.Replay(renderer!);
+        renderer!.EndFrame();
+        Raylib.EndBlendMode();
+    }
+
+    /// <summary>Writes the canvas as last drawn (drawing it now if needed); a missing folder is created.</summary>
     public void SaveCanvasPng(string path)
     {
         var full = Path.GetFullPath(path);
         Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+        if (!canvasCurrent)
+        {
+            if (canvas.Id == 0)
+            {
+                canvas = Raylib.LoadRenderTexture(CanvasLayout.CanvasWidth, CanvasLayout.CanvasHeight);
+                Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
+            }
+            Raylib.BeginTextureMode(canvas);
+            renderer!.TargetCanvas();
+            DrawShown();
+            Raylib.EndTextureMode();
+            canvasCurrent = true;
+        }
         var image = Raylib.LoadImageFromTexture(canvas.Texture);
         Raylib.ImageFlipVertical(ref image);
         var ok = Raylib.ExportImage(image, full);
@@ -203,7 +244,7 @@ public sealed class RaylibHost : IDisposable, ICanvasCapture
         renderer?.Dispose();
         renderer = null;
         audio?.Dispose();
-        Raylib.UnloadRenderTexture(canvas);
+        if (canvas.Id != 0) Raylib.UnloadRenderTexture(canvas);
         Raylib.CloseWindow();
         World.Dispose();
     }

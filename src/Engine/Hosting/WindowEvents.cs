@@ -24,14 +24,18 @@ internal static unsafe class WindowEvents
     private const string ButtonSetter = "glfwSetMouseButtonCallback";
     private const string KeySetter = "glfwSetKeyCallback";
     private const string WaitTimeout = "glfwWaitEventsTimeout";
+    private const string RefreshSetter = "glfwSetWindowRefreshCallback";
     private const string Anchor = "GetWindowHandle";
 
     private static readonly List<(int Button, bool Pressed, Vector2 At)> events = new(16);
     private static delegate* unmanaged[Cdecl]<void*, int, int, int, void> nextButton;
     private static delegate* unmanaged[Cdecl]<void*, int, int, int, int, void> nextKey;
     private static delegate* unmanaged[Cdecl]<double, void> waitTimeout;
+    private static delegate* unmanaged[Cdecl]<void*, void> nextRefresh;
     private static bool installed;
     private static bool changed;
+    private static bool refreshWatched;
+    private static bool refresh;
 
     /// <summary>The button events are queued and the layer's wait is reachable.</summary>
     public static bool Installed => installed;
@@ -47,7 +51,7 @@ internal static unsafe class WindowEvents
             var anchor = NativeLibrary.GetExport(handle, Anchor);
             var path = MappedFile(anchor);
             if (path is null) return false;
-            var symbols = LocalSymbols(File.ReadAllBytes(path), ButtonSetter, KeySetter, WaitTimeout, Anchor);
+            var symbols = LocalSymbols(File.ReadAllBytes(path), ButtonSetter, KeySetter, WaitTimeout, RefreshSetter, Anchor);
             if (!symbols.TryGetValue(Anchor, out var anchorValue)) return false;
             foreach (var name in (string[])[ButtonSetter, KeySetter, WaitTimeout])
                 if (!symbols.ContainsKey(name)) return false;
@@ -63,6 +67,13 @@ internal static unsafe class WindowEvents
             waitTimeout = (delegate* unmanaged[Cdecl]<double, void>)(loadedAt + (nint)symbols[WaitTimeout]);
             nextButton = setButton(window, &OnButton);
             nextKey = setKey(window, &OnKey);
+            if (symbols.TryGetValue(RefreshSetter, out var refreshAt))
+            {
+                var setRefresh = (delegate* unmanaged[Cdecl]<void*, delegate* unmanaged[Cdecl]<void*, void>, delegate* unmanaged[Cdecl]<void*, void>>)
+                    (loadedAt + (nint)refreshAt);
+                nextRefresh = setRefresh(window, &OnRefresh);
+                refreshWatched = true;
+            }
             installed = true;
             return true;
         }
@@ -89,6 +100,17 @@ internal static unsafe class WindowEvents
     }
 
     /// <summary>
+    /// Whether the window system asked for the window's picture again (part of it was uncovered) since the
+    /// last call; always true when that cannot be known, so a caller that skips unchanged frames draws them.
+    /// </summary>
+    public static bool TakeRefresh()
+    {
+        var was = refresh || !refreshWatched;
+        refresh = false;
+        return was;
+    }
+
+    /// <summary>
     /// Handles the window's events until one arrives or the time is up. Raylib's state and queues take them
     /// as its own poll would, without its poll's start of a new frame, so nothing seen here is lost.
     /// </summary>
@@ -111,6 +133,13 @@ internal static unsafe class WindowEvents
     {
         if (nextKey is not null) nextKey(window, key, scancode, action, mods);
         changed = true;
+    }
+
+    [UnmanagedCallersOnly(CallConvs = [typeof(CallConvCdecl)])]
+    private static void OnRefresh(void* window)
+    {
+        if (nextRefresh is not null) nextRefresh(window);
+        refresh = true;
     }
 
     // The file mapped at an address of this process.
