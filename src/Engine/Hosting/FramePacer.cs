@@ -5,6 +5,9 @@ namespace Zav.Engine.Hosting;
 /// would leave a press waiting up to a whole frame before the game sees it (and sounds its note), the
 /// largest part of tap-to-sound; this waits on the window's events instead, and a key or button that
 /// changes starts the next frame at once. Other events (the mouse moving) wait on to the frame's end.
+/// Frames keep a fixed schedule, each planned a period after the one before, so that a wake-up's lateness
+/// is not carried into the next frame; a frame started by a press, or one that ran a whole period over,
+/// starts the schedule again from itself.
 /// </summary>
 internal sealed class FramePacer
 {
@@ -12,7 +15,7 @@ internal sealed class FramePacer
     private readonly Func<double> now;
     private readonly Action<double> waitEvents;
     private readonly Func<bool> takeChanged;
-    private double frameStart;
+    private double planned;
 
     /// <param name="fps">Frames a second when nothing is pressed.</param>
     /// <param name="now">Seconds on a steady clock.</param>
@@ -24,19 +27,21 @@ internal sealed class FramePacer
         this.now = now;
         this.waitEvents = waitEvents;
         this.takeChanged = takeChanged;
-        frameStart = now();
+        planned = now();
     }
 
-    /// <summary>Waits for the next frame: a period after the last one began, or a press, whichever comes first.</summary>
+    /// <summary>Waits for the next frame: its planned time, or a press, whichever comes first.</summary>
     public void WaitForNextFrame()
     {
-        var deadline = frameStart + period;
-        while (!takeChanged())
+        var deadline = planned + period;
+        var pressed = false;
+        while (!(pressed = takeChanged()))
         {
             var left = deadline - now();
             if (left <= 0) break;
             waitEvents(left);
         }
-        frameStart = now();
+        var start = now();
+        planned = pressed || start - deadline >= period ? start : deadline;
     }
 }
