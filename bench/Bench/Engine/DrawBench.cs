@@ -14,9 +14,12 @@ public class DrawBench
     private HeadlessHost host = null!;
 
     [GlobalSetup]
-    public void Setup()
+    public void Setup() => host = Scene(moving: true);
+
+    /// <summary>A world of 300 sprites and 50 labels, after ten frames; still sprites stay where they are.</summary>
+    internal static HeadlessHost Scene(bool moving)
     {
-        host = new HeadlessHost();
+        var host = new HeadlessHost();
         var w = host.World;
         var field = w.CreateGameObject("field").AddComponent<Camera>();
         field.OrthographicSize = 2f;
@@ -33,7 +36,8 @@ public class DrawBench
             var r = w.CreateGameObject("sprite" + i).AddComponent<SpriteRenderer>();
             r.Sprite = sprite;
             r.SortingOrder = i % 7;
-            r.AddComponent<Mover>().Phase = i;
+            if (moving) r.AddComponent<Mover>().Phase = i;
+            else r.Transform.LocalPosition = new Vector3(i % 20 * 0.2f - 2f, i / 20 * 0.2f - 1.5f, 0f);
         }
         var font = w.Rendering().Fonts.Default;
         for (var i = 0; i < 50; i++)
@@ -45,6 +49,7 @@ public class DrawBench
             label.Transform.Position = new Vector3(540f, 40f * i, 0f);
         }
         host.Step(10);
+        return host;
     }
 
     [GlobalCleanup]
