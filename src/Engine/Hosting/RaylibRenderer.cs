@@ -105,7 +105,7 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
             var x = origin.X + g.X * scale;
             var baseline = origin.Y + g.Y * scale;
             var at = new Vector2(offsetX + x * this.scale, offsetY + (CanvasHeight - baseline - top) * this.scale);
-            // a baseline on whole window pixels keeps the level strokes of glyphs drawn at their size crisp;
+            // a line on whole window pixels keeps the level strokes of glyphs drawn at their size crisp;
             // across, glyphs keep their exact places, or the gaps between them would be off by up to a pixel
             if (window) at.Y = MathF.Round(at.Y);
             Raylib.DrawTextCodepoint(rl, g.CodePoint, at, rlSize, tint);

@@ -49,8 +49,7 @@ game_run() {
     exec dotnet "$game" --data-dir "$out/cpu-idle-data-$label" --seed 1 --pref WelcomePanel=1 --pref UserConsent=1 "$@"
 }
 
-# the bare window first and last, so that a change of the machine's load shows as a spread
-sample bare-1 "$out/cpu-idle-bare-1.log" "bare window open" dotnet "$bare"
+sample bare "$out/cpu-idle-bare.log" "bare window open" dotnet "$bare"
 # home, once the daily reward offer that comes with the first start is closed
 sample home "$out/cpu-idle-home.log" "cpu sample ready" game_run home \
     --input "DailyRewardPopUp+40 press BtnClose; HomeUI+60 log cpu sample ready"
@@ -59,7 +58,7 @@ sample songs "$out/cpu-idle-songs.log" "cpu sample ready" game_run songs \
 # a play of a long song with automatic presses
 sample play "$out/cpu-idle-play.log" "cpu sample ready" game_run play \
     --demo-play prelude_in_c --auto --input "MainGame+240 log cpu sample ready"
-sample bare-2 "$out/cpu-idle-bare-2.log" "bare window open" dotnet "$bare"
 
 v() { cat "$out/cpu-idle-$1.value" 2>/dev/null; }
-echo "record: cpu over ${seconds} s, % of a core: home $(v home), song list $(v songs), play $(v play); bare window $(v bare-1)/$(v bare-2)"
+ratio=$(awk -v h="$(v home)" -v b="$(v bare)" 'BEGIN { if (h != "" && b > 0) printf "%.1f", h / b; else printf "?" }')
+echo "record: cpu over ${seconds} s, % of a core: home $(v home), song list $(v songs), play $(v play); a bare window $(v bare) (home ${ratio}x)"
