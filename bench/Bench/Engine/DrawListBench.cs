@@ -23,6 +23,7 @@ public class DrawListBench
         rendering.Output = shown;
         host.Step();
         rendering.Output = recording;
+        if (!StillFrame()) throw new InvalidOperationException("the still frame differs from the one before it");
     }
 
     [GlobalCleanup]
