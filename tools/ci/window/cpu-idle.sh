@@ -60,5 +60,5 @@ sample play "$out/cpu-idle-play.log" "cpu sample ready" game_run play \
     --demo-play prelude_in_c --auto --input "MainGame+240 log cpu sample ready"
 
 v() { cat "$out/cpu-idle-$1.value" 2>/dev/null; }
-ratio=$(awk -v h="$(v home)" -v b="$(v bare)" 'BEGIN { if (h != "" && b > 0) printf "%.1f", h / b; else printf "?" }')
+ratio=$(awk -v h="$(v home)" -v b="$(v bare)" 'BEGIN { if (h != "" && b > 0) printf "%.2f", h / b; else printf "?" }')
 echo "record: cpu over ${seconds} s, % of a core: home $(v home), song list $(v songs), play $(v play); a bare window $(v bare) (home ${ratio}x)"
