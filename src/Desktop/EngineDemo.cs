@@ -223,7 +223,8 @@ public static class EngineDemo
         }
     }
 
-    // Frame interval (capped by the 60 fps target) and the work of a frame: input to the end of drawing.
+    // Frame interval (capped by the 60 fps target) and the work of a frame: input to the end of its drawing
+    // calls (the window draws them after).
     private sealed class FrameTimer : Component
     {
         private readonly System.Diagnostics.Stopwatch watch = new();
