@@ -1,9 +1,9 @@
 #!/usr/bin/env bash
 # Whether a seeded scripted play repeats: runs tools/ci/repeat-play.txt COUNT times, one after another ("row")
 # or all at once ("side", each on an X display of its own, as window groups run), each in a fresh data folder
-# with the same device id, and compares the best score
-# and every saved file. Dates (stamped from the run's start: the life countdown, analytics times, reminder
-# due dates) are blanked before comparing, and the log is left out. Extra arguments go to the game (the
+# with the same device id, and compares the best score, the result screen's shot and every saved file. Dates
+# (stamped from the run's start: the life countdown, analytics times, reminder due dates) are blanked before
+# comparing, and the log is left out. Extra arguments go to the game (the
 # checks pass --fixed-step). Prints one line; exits 0 when every run matches the first.
 # Usage: DISPLAY=:N tools/ci/repeat-check.sh GAME OUT COUNT row|side [game switches]
 set -uo pipefail
@@ -53,14 +53,15 @@ for n in $(seq "$count"); do
     [ "$(cat "$work/run-$n.rc")" = 0 ] || { echo "repeat ($mode): FAILED: run $n exited with $(cat "$work/run-$n.rc") (see repeat-$mode/run-$n.log)"; exit 1; }
     scores="$scores $(score "$n")"
     saved "$n" > "$work/saved-$n.txt"
-    cmp -s "$work/saved-1.txt" "$work/saved-$n.txt" || differ="$differ $n"
+    cmp -s "$work/saved-1.txt" "$work/saved-$n.txt" && cmp -s "$work/shots-1/result.png" "$work/shots-$n/result.png" \
+        || differ="$differ $n"
 done
 first=$(score 1)
 [ -n "$first" ] || { echo "repeat ($mode): FAILED: no score saved (see repeat-$mode/run-1.log)"; exit 1; }
-summary="$count runs ($mode), best scores$scores, $(ls "$work/data-1" | grep -vc '^kestrune\.log$') saved files"
+summary="$count runs ($mode), best scores$scores, $(ls "$work/data-1" | grep -vc '^kestrune\.log$') saved files and the result shot"
 if [ -z "$differ" ] && [ "$(tr ' ' '\n' <<<"$scores" | sort -u | grep -c .)" -eq 1 ]; then
     echo "repeat ($mode): ok: $summary, all the same"
     exit 0
 fi
-echo "repeat ($mode): FAILED: $summary; saved files differ from run 1 in runs:${differ:- none} (diff repeat-$mode/saved-1.txt saved-N.txt)"
+echo "repeat ($mode): FAILED: $summary; saved files or shot differ from run 1 in runs:${differ:- none} (diff repeat-$mode/saved-1.txt saved-N.txt)"
 exit 1
