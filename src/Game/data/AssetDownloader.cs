@@ -21,6 +21,7 @@ public class AssetDownloader : MonoSingleton<AssetDownloader>
     public const string CacheIndexFileName = "4823754324275785482736";
     public const string TimedOutError = WebRequest.TimedOutError;
     public const string UnsupportedUrlError = "Unsupported URL: only http and https are downloaded";
+    public const string OffServerError = "Not on the content server: downloads go only there";
 
     // One wait object for every polling loop; it holds no state, so all tasks share it.
     private static readonly WaitForSecondsRealtime pollInterval = new(0.1f);
@@ -229,9 +230,9 @@ public class AssetDownloader : MonoSingleton<AssetDownloader>
         Action<WebRequest>? finished, bool hideRealFilename, float timeout, bool logErrors)
     {
         yield return null; // nothing reaches the caller inside its own call
-        if (!Network.TryParseWebUrl(url, out _))
+        if (Refusal(url) is { } refused)
         {
-            Call(fail, UnsupportedUrlError);
+            Call(fail, refused);
             yield break;
         }
         LoadCacheIndex();
@@ -300,9 +301,9 @@ public class AssetDownloader : MonoSingleton<AssetDownloader>
     private IEnumerator PlainDownload(string url, Action<float>? progress, Action<string>? fail, Action<WebRequest>? finished, float timeout)
     {
         yield return null;
-        if (!Network.TryParseWebUrl(url, out _))
+        if (Refusal(url) is { } refused)
         {
-            Call(fail, UnsupportedUrlError);
+            Call(fail, refused);
             yield break;
         }
         var request = WebRequest.Get(World, url);
@@ -360,6 +361,13 @@ public class AssetDownloader : MonoSingleton<AssetDownloader>
         {
             GameLog.Warning("Error in delete file : " + url + "\t Error: not in the cache at version " + version.ToString(CultureInfo.InvariantCulture));
         }
+    }
+
+    /// <summary>Why the URL is not fetched at all, or none.</summary>
+    private string? Refusal(string url)
+    {
+        if (!Network.TryParseWebUrl(url, out _)) return UnsupportedUrlError;
+        return Network.Of(World).IsOnContentServer(url) ? null : OffServerError;
     }
 
     private void Release(WebRequest request)

@@ -27,10 +27,11 @@ public static class SettingsShare
             GameLog.Warning($"Share picture '{PictureResource}' missing: sharing the link alone");
             return ScreenshotShareHelper.ShareText(link, Title);
         }
-        var path = Path.Combine(DataFolder.ResolveCache(world.DataPath), PictureFile);
+        var cache = DataFolder.ResolveCache(world.DataPath);
+        var path = Path.Combine(cache, PictureFile);
         try
         {
-            AtomicFile.WriteAllBytes(path, picture);
+            AtomicFile.WriteAllBytes(DataFolder.CacheWriteRoot(world.DataPath, cache), path, picture);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
