@@ -179,7 +179,7 @@ public sealed class WebRequest : IDisposable
             var info = new FileInfo(localPath!);
             if (!info.Exists) { Fail("Cannot read file: it does not exist"); return; }
             if (info.Length > network.MaxBodyBytes) { Fail("Cannot read file: too large"); return; }
-            var data = File.ReadAllBytes(localPath!);
+            var data = Storage.SafeFile.ReadAllBytes(localPath!);
             lock (gate)
             {
                 body = new MemoryStream(data, writable: false);

@@ -90,7 +90,7 @@ public sealed class DesktopNotifications : INotificationBridge, IDisposable
         var count = 0;
         try
         {
-            count = JsonNode.Parse(File.ReadAllText(FilePath)) is JsonArray list ? list.Count : 0;
+            count = JsonNode.Parse(SafeFile.ReadAllBytes(FilePath)) is JsonArray list ? list.Count : 0;
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException)
         {

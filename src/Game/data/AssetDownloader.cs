@@ -29,6 +29,21 @@ public class AssetDownloader : MonoSingleton<AssetDownloader>
     /// <summary>Replaces the hidden name of a source (tests force two URLs onto one name with it).</summary>
     internal static Func<string, string>? HiddenNameHook;
 
+    private static readonly Lazy<HashSet<string>> OwnFileNames = new(static () =>
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var assembly in new[] { typeof(AssetDownloader).Assembly, typeof(Prefs).Assembly })
+        foreach (var type in assembly.GetTypes())
+        foreach (var field in type.GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static))
+        {
+            if (field.IsLiteral && field.FieldType == typeof(string)
+                && (field.Name.EndsWith("File", StringComparison.Ordinal) || field.Name.EndsWith("FileName", StringComparison.Ordinal))
+                && field.GetRawConstantValue() is string { Length: > 0 } value)
+                names.Add(value);
+        }
+        return names;
+    });
+
     private static AssetCacheIndex cacheIndex = new();
     private static bool cacheIndexLoaded;
 
@@ -120,14 +135,12 @@ public class AssetDownloader : MonoSingleton<AssetDownloader>
     }
 
     /// <summary>
-    /// Names the game writes itself, perhaps later than a download: the preferences, the logs, the user
-    /// data, the achievement files, the analytics files, saved tile data, the cache index, the copies kept of
-    /// unreadable files, and the hidden names of temporary files.
+    /// Names the game writes itself, perhaps later than a download: every file name the game and the engine
+    /// declare (a constant whose name ends in "File" or "FileName", so a new file is reserved as soon as it has
+    /// its name), saved tile data, the copies kept of unreadable files, and the hidden names of temporary files.
     /// </summary>
-    private static bool IsReservedName(string name) =>
-        name is CacheIndexFileName or Prefs.FileName or Log.FileName or Log.PreviousFileName or UserDataFile.FileName
-            or AchievementProgressFiles.PropertiesFileName or AchievementProgressFiles.StatesFileName
-            or AnalyticsService.FileName or AnalyticsService.PreviousFileName
+    internal static bool IsReservedName(string name) =>
+        OwnFileNames.Value.Contains(name)
         || name.Contains(".corrupt-", StringComparison.Ordinal)
         || name.EndsWith(SongTileDataCache.SavedExtension, StringComparison.Ordinal)
         || name.StartsWith('.');

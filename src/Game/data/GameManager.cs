@@ -165,6 +165,14 @@ public sealed class GameManager : MonoSingleton<GameManager>
     public void LoadLocalGameData()
     {
         var data = Load(() => StorageUtils.LoadObject<GameDataModel>(GameDataPath, storagePassword, true), GameDataFile);
+        if (data is null && StorageUtils.FileExists(GameDataPath, true) && !StorageUtils.IsKeptUnreadable(GameDataPath, true))
+        {
+            // there but not game data: kept for the player before the new data is saved over it
+            var kept = Zav.Kestrune.UserDataFile.SetAside(GameDataFile);
+            Log.Warning(kept is null
+                ? $"Unreadable '{GameDataFile}' could not be kept; starting from new game data"
+                : $"Unreadable '{GameDataFile}' kept as {Path.GetFileName(kept)}; starting from new game data");
+        }
         if (data is null)
         {
             Log.Info("No local game data found, creating new one...");
