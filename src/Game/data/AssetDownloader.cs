@@ -243,9 +243,9 @@ public class AssetDownloader : MonoSingleton<AssetDownloader>
         Action<WebRequest>? finished, bool hideRealFilename, float timeout, bool logErrors)
     {
         yield return null; // nothing reaches the caller inside its own call
-        if (Refusal(url) is { } refused)
+        if (!Network.TryParseWebUrl(url, out _))
         {
-            Call(fail, refused);
+            Call(fail, UnsupportedUrlError);
             yield break;
         }
         LoadCacheIndex();
@@ -266,6 +266,11 @@ public class AssetDownloader : MonoSingleton<AssetDownloader>
             }
         }
         var loadFromLocal = localPath is not null;
+        if (!loadFromLocal && OffServer(url))
+        {
+            Call(fail, OffServerError);
+            yield break;
+        }
         var request = loadFromLocal ? WebRequest.GetLocalFile(World, localPath!) : WebRequest.Get(World, url);
         inFlight.Add(request);
         try
@@ -314,9 +319,14 @@ public class AssetDownloader : MonoSingleton<AssetDownloader>
     private IEnumerator PlainDownload(string url, Action<float>? progress, Action<string>? fail, Action<WebRequest>? finished, float timeout)
     {
         yield return null;
-        if (Refusal(url) is { } refused)
+        if (!Network.TryParseWebUrl(url, out _))
         {
-            Call(fail, refused);
+            Call(fail, UnsupportedUrlError);
+            yield break;
+        }
+        if (OffServer(url))
+        {
+            Call(fail, OffServerError);
             yield break;
         }
         var request = WebRequest.Get(World, url);
@@ -376,11 +386,11 @@ public class AssetDownloader : MonoSingleton<AssetDownloader>
         }
     }
 
-    /// <summary>Why the URL is not fetched at all, or none.</summary>
-    private string? Refusal(string url)
+    /// <summary>A web address off the content server: never asked for (offline, the request itself fails).</summary>
+    private bool OffServer(string url)
     {
-        if (!Network.TryParseWebUrl(url, out _)) return UnsupportedUrlError;
-        return Network.Of(World).IsOnContentServer(url) ? null : OffServerError;
+        var network = Network.Of(World);
+        return !network.IsOffline && !network.IsOnContentServer(url);
     }
 
     private void Release(WebRequest request)

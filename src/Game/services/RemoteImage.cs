@@ -20,7 +20,13 @@ public static class RemoteImage
     /// <summary>A frame task that calls back with the picture as a sprite (pivot bottom-left), or none.</summary>
     public static IEnumerator Fetch(World world, string url, string cacheName, Action<Sprite?> done)
     {
-        if (!Network.Of(world).IsOnContentServer(url))
+        var network = Network.Of(world);
+        if (network.IsOffline)
+        {
+            done(null); // nothing to ask for
+            yield break;
+        }
+        if (!network.IsOnContentServer(url))
         {
             // the list may name any host; downloads go only to the content server
             world.Log.Info($"Picture {Describe(url)} skipped: not on the content server");
