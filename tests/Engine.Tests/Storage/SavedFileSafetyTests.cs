@@ -1,8 +1,8 @@
 using System.Diagnostics;
-using System.Runtime.InteropServices;
 using Zav.Engine.Hosting;
 using Zav.Engine.Platform;
 using Zav.Engine.Storage;
+using Zav.Testing;
 
 namespace Zav.Engine.Tests.Storage;
 
@@ -24,10 +24,6 @@ public sealed class SavedFileSafetyTests : IDisposable
 
     public void Dispose() => Directory.Delete(root, true);
 
-    [DllImport("libc", EntryPoint = "mkfifo")]
-    private static extern int MakeFifo(string path, int mode);
-
-    internal static void Fifo(string path) => Assert.Equal(0, MakeFifo(path, 0x1B6));
 
     private string Outside(string name) => Path.Combine(outside, name);
 
@@ -98,7 +94,7 @@ public sealed class SavedFileSafetyTests : IDisposable
         var path = Path.Combine(data, name);
         switch (kind)
         {
-            case "fifo": Fifo(path); break;
+            case "fifo": SpecialFiles.Fifo(path); break;
             case "folder": Directory.CreateDirectory(path); break;
             default: File.CreateSymbolicLink(path, "/dev/zero"); break; // endless: reading it whole would never end
         }

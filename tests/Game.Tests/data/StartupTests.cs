@@ -90,13 +90,61 @@ public sealed class StartupTests : IDisposable
     }
 
     [Fact]
-    public void ACorruptGameDataFileStartsAnewAndTheGameGoesOn()
+    public void ACorruptGameDataFileIsKeptAsideStartsAnewAndTheGameGoesOn()
     {
         Directory.CreateDirectory(dataPath);
         File.WriteAllText(Path.Combine(dataPath, GameManager.GameDataFile), "{\"numStart\":");
         var init = Start();
         Assert.Equal(1, GameManager.Instance.GameData.numStart);
         Assert.True(Host.RunUntil(() => init.IsFinished, 600));
+
+        var kept = Assert.Single(Directory.GetFiles(dataPath, GameManager.GameDataFile + ".corrupt-*"));
+        Assert.Equal("{\"numStart\":", File.ReadAllText(kept));
+        Assert.Contains(log!.Messages, m => m.Contains($"kept as {Path.GetFileName(kept)}"));
+    }
+
+    [Fact]
+    public void EveryFileAGameRunLeavesHasANameTheDownloadCacheNeverTakes()
+    {
+        var init = Start();
+        Assert.True(Host.RunUntil(() => init.IsFinished, 600));
+        Host.World.Quit();
+
+        var names = Directory.EnumerateFiles(dataPath).Select(Path.GetFileName).ToArray();
+        Assert.Contains(GameManager.GameDataFile, names);
+        Assert.All(names, name => Assert.True(AssetDownloader.IsReservedName(name!), $"{name} is not reserved"));
+    }
+
+    public static TheoryData<string, string> UnreadableSavedFiles => new()
+    {
+        // file, kind: a FIFO would hang a plain read, a folder is no file at all
+        { UserDataFile.FileName, "fifo" },
+        { UserDataFile.FileName, "folder" },
+        { GameManager.GameDataFile, "fifo" },
+        { GameManager.GameDataFile, "folder" },
+        { DeviceId.FileName, "fifo" },
+        { AchievementProgressFiles.PropertiesFileName, "fifo" },
+    };
+
+    [Theory]
+    [MemberData(nameof(UnreadableSavedFiles))]
+    public void ASavedFileThatCannotBeReadIsNeverWrittenOverWithOneWarning(string name, string kind)
+    {
+        Directory.CreateDirectory(dataPath);
+        var path = Path.Combine(dataPath, name);
+        if (kind == "fifo") Zav.Testing.SpecialFiles.Fifo(path);
+        else Directory.CreateDirectory(path);
+
+        var init = Start();
+        Assert.True(Host.RunUntil(() => init.IsFinished, 600));
+        ProfileHelper.Instance.GrantReward(5, 0);
+        AchievementHelper.Instance.LogAchievement("plays", 1);
+        GameManager.Instance.SaveAchievementValue();
+        Host.World.Quit();
+
+        Assert.Throws<Zav.Engine.Storage.NotARegularFileException>(() => Zav.Engine.Storage.SafeFile.ReadAllBytes(path));
+        Assert.Single(log!.MessagesAt(LogLevel.Warning), m => m.Contains(name) && m.Contains("not written over"));
+        Assert.Empty(Directory.GetFiles(dataPath, name + ".corrupt-*"));
     }
 
     [Theory]
