@@ -451,6 +451,21 @@ public sealed class AssetDownloaderTests : IDisposable
     }
 
     [Fact]
+    public void A_url_off_the_content_server_is_never_asked_for()
+    {
+        using var other = new ContentServer();
+        other.ServeText("/v.json", "{}");
+        var cached = DownloadAndWait(other.Url("/v.json"), 1);
+        var errors = new List<string>();
+        AssetDownloader.DownloadAsset(other.Url("/v.json"), null, errors.Add, null, 15f);
+        Assert.True(host.RunNetUntil(() => errors.Count == 1, 300));
+
+        Assert.Equal([AssetDownloader.OffServerError], cached.failures);
+        Assert.Equal([AssetDownloader.OffServerError], errors);
+        Assert.Empty(other.Requests);
+    }
+
+    [Fact]
     public void A_plain_download_is_never_cached_and_its_error_is_not_logged()
     {
         server.ServeText("/v.json", "{}");

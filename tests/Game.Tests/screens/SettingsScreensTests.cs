@@ -334,6 +334,33 @@ public sealed class SettingsScreensTests : ScreenTestBase
         Assert.Equal("SettingUI", stack.CurrentScreenName);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void FeedbackIsNeverAppendedThroughALink(bool targetExists)
+    {
+        var outside = Path.Combine(Path.GetTempPath(), "kestrune-outside-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            if (targetExists) File.WriteAllText(outside, "theirs\n");
+            Directory.CreateDirectory(host.World.DataPath);
+            File.CreateSymbolicLink(Path.Combine(host.World.DataPath, RatingPopUpController.FeedbackFile), outside);
+            var rate = OpenRating();
+            Press(rate, "Star1");
+            rate.listRatingOption[0].toggle!.Value = true;
+            Seconds(0.5);
+            Press(rate, "BtnSend");
+
+            if (targetExists) Assert.Equal("theirs\n", File.ReadAllText(outside));
+            else Assert.False(File.Exists(outside));
+            Assert.Contains(log.MessagesAt(LogLevel.Warning), m => m.StartsWith("Feedback not kept") && m.Contains("link"));
+        }
+        finally
+        {
+            File.Delete(outside);
+        }
+    }
+
     [Fact]
     public void TickingShowsTheSendButtonTypingTicksAndSendingKeepsTheFeedbackHere()
     {

@@ -37,6 +37,27 @@ public sealed class ShareTests : GameWorldTest
     }
 
     [Fact]
+    public void ACacheFolderThatIsALinkGetsNoPictureAndTheLinkAloneIsShared()
+    {
+        var elsewhere = Directory.CreateTempSubdirectory("kestrune-elsewhere-").FullName;
+        try
+        {
+            Directory.CreateDirectory(host.World.DataPath);
+            Directory.CreateSymbolicLink(Path.Combine(host.World.DataPath, "cache"), elsewhere);
+
+            Assert.True(SettingsShare.Share());
+
+            Assert.Empty(Directory.EnumerateFileSystemEntries(elsewhere));
+            Assert.Contains(log.Messages, m => m.Contains("is a link") && m.Contains("sharing the link alone"));
+            Assert.Equal("mailto:?subject=Ostrevane&body=https://zav.example/kestrune", Mail());
+        }
+        finally
+        {
+            Directory.Delete(elsewhere, true);
+        }
+    }
+
+    [Fact]
     public void WhenNothingCanOpenTheMailTheCallerHearsSo()
     {
         UrlOpener.Of(host.World).Starter = _ => throw new System.ComponentModel.Win32Exception(2, "No such file or directory");
