@@ -47,8 +47,6 @@ public class AssetDownloader : MonoSingleton<AssetDownloader>
     private static AssetCacheIndex cacheIndex = new();
     private static bool cacheIndexLoaded;
 
-    private readonly List<WebRequest> inFlight = new();
-
     static AssetDownloader() => GameStatics.OnReset(static () =>
     {
         cacheIndex = new AssetCacheIndex();
@@ -184,13 +182,6 @@ public class AssetDownloader : MonoSingleton<AssetDownloader>
         return false;
     }
 
-    protected override void OnDisable()
-    {
-        // Tasks stop with the component; their transfers must not run on unwatched.
-        foreach (var request in inFlight) request.Dispose();
-        inFlight.Clear();
-    }
-
     private static void LoadCacheIndex()
     {
         if (cacheIndexLoaded) return;
@@ -272,7 +263,7 @@ public class AssetDownloader : MonoSingleton<AssetDownloader>
             yield break;
         }
         var request = loadFromLocal ? WebRequest.GetLocalFile(World, localPath!) : WebRequest.Get(World, url);
-        inFlight.Add(request);
+        // A task stopped with the component runs its finally too, so no transfer runs on unwatched.
         try
         {
             var poll = Poll(request, progress, timeout);
@@ -312,7 +303,7 @@ public class AssetDownloader : MonoSingleton<AssetDownloader>
         }
         finally
         {
-            Release(request);
+            request.Dispose();
         }
     }
 
@@ -330,7 +321,6 @@ public class AssetDownloader : MonoSingleton<AssetDownloader>
             yield break;
         }
         var request = WebRequest.Get(World, url);
-        inFlight.Add(request);
         try
         {
             var poll = Poll(request, progress, timeout);
@@ -341,7 +331,7 @@ public class AssetDownloader : MonoSingleton<AssetDownloader>
         }
         finally
         {
-            Release(request);
+            request.Dispose();
         }
     }
 
@@ -391,12 +381,6 @@ public class AssetDownloader : MonoSingleton<AssetDownloader>
     {
         var network = Network.Of(World);
         return !network.IsOffline && !network.IsOnContentServer(url);
-    }
-
-    private void Release(WebRequest request)
-    {
-        request.Dispose();
-        inFlight.Remove(request);
     }
 
     private static void Call<T>(Action<T>? callback, T value)
