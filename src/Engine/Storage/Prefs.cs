@@ -140,7 +140,7 @@ public sealed class Prefs
         string text;
         try
         {
-            if (!File.Exists(path)) return;
+            if (!File.Exists(path) && !Directory.Exists(path)) return;
             text = read(path);
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
