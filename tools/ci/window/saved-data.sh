@@ -3,18 +3,17 @@
 # of the player's file, files the game may not read (a second user when run as root) and clocks moved by
 # faketime. Every run has its own data folder under $OUT/saved-data-*.
 # Usage: bash tools/ci/window/saved-data.sh GAME_DLL OUT   (DISPLAY set, repository root as working directory)
-set -uo pipefail
-game=$(realpath "$1")
-out=$(realpath -m "$2")
-mkdir -p "$out"
+source tools/ci/window-lib.sh "$@"
+game=$(realpath "$game")
+out=$(realpath -m "$out")
 base="$out/saved-data"
 rm -rf "$base"-*
 
-ok() { echo "ok: $1"; }
+ok() { pass "$1"; }
 failed() {
     local what=$1 log=${2:-}
     [ -n "$log" ] && [ -f "$log" ] && grep -v '^ALSA' "$log" | tail -n 40
-    echo "FAILED: $what"
+    fail "$what"
 }
 run() { # label dir args...: a run of the game on that folder, its output in $base-label.log
     local label=$1 dir=$2
@@ -91,7 +90,7 @@ if [ "$(id -u)" -eq 0 ]; then
     chown nobody "$locked" && chmod 755 "$out"
     as_player=(runuser -u nobody -- env HOME="$locked" DOTNET_CLI_HOME="$locked" DISPLAY="$DISPLAY")
 fi
-(cd /tmp && timeout 120 "${as_player[@]}" dotnet "$game" --data-dir "$locked" --pref WelcomePanel=1 --pref UserConsent=1 \
+(cd /tmp && timeout 120 "${as_player[@]}" dotnet "$game" --data-dir "$locked" --fixed-step --pref WelcomePanel=1 --pref UserConsent=1 \
     --input 'HomeUI+60 quit' > "$base-locked.log" 2>&1)
 same=yes
 for f in lkh456 device-id gf0gf9h8; do
@@ -111,7 +110,7 @@ if ! command -v faketime > /dev/null; then
     exit 0
 fi
 export FAKETIME_DONT_FAKE_MONOTONIC=1
-home=(--pref WelcomePanel=1 --pref UserConsent=1)
+home=(--fixed-step --pref WelcomePanel=1 --pref UserConsent=1)
 
 lives="$base-lives"
 mkdir -p "$lives"
