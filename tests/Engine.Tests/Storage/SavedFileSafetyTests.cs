@@ -119,17 +119,26 @@ public sealed class SavedFileSafetyTests : IDisposable
         Assert.Contains(capture.MessagesAt(LogLevel.Warning), m => m.Contains("not saving over it"));
     }
 
+    public static TheoryData<string, string> PlatformFiles => new()
+    {
+        { DeviceId.FileName, "fifo" },
+        { DeviceId.FileName, "folder" },
+        { DeviceId.FileName, "device" },
+        { DesktopNotifications.FileName, "fifo" },
+        { DesktopNotifications.FileName, "device" },
+    };
+
     [Theory]
-    [MemberData(nameof(NotRegular))]
-    public void A_device_id_that_cannot_be_read_is_not_written_over(string kind)
+    [MemberData(nameof(PlatformFiles))]
+    public void A_platform_file_that_cannot_be_read_is_not_written_over(string name, string kind)
     {
         using var host = new HeadlessHost(new HeadlessHostOptions { DataPath = data });
         using var capture = host.World.Log.Capture();
-        var path = NotRegularFile(kind, DeviceId.FileName);
+        var path = NotRegularFile(kind, name);
 
-        var id = DeviceId.Of(host.World).Get();
+        Assert.Equal(32, DeviceId.Of(host.World).Get().Length);
+        new DesktopNotifications(host.World, _ => null).Schedule(new LocalNotificationRequest(1, TimeSpan.FromDays(1), "t", "m"));
 
-        Assert.Equal(32, id.Length);
         Assert.Throws<NotARegularFileException>(() => SafeFile.ReadAllBytes(path));
         Assert.Single(capture.MessagesAt(LogLevel.Warning), m => m.Contains("not written over"));
     }
