@@ -31,7 +31,8 @@ public static class Program
         try
         {
             dataDir = DataFolder.Prepare(DataFolder.Resolve(options.DataDir));
-            folderLock = DataFolder.Lock(dataDir);
+            folderLock = DataFolder.Lock(dataDir, out var locked);
+            if (!locked) Console.Error.WriteLine($"kestrune: warning: data folder {dataDir} is not writable; nothing will be saved");
         }
         catch (DataFolderException ex)
         {

@@ -69,21 +69,32 @@ public static class DataFolder
     /// Holds the folder for this process until disposed (or the process ends, however it ends: the lock is
     /// the kernel's), so that a second copy of the game cannot write over the first one's files.
     /// </summary>
+    /// <param name="held">False for a folder the game may not write in: nothing can be saved there, so no
+    /// copy can undo another's saves, and it starts without the lock.</param>
     /// <exception cref="DataFolderException">Another process holds the folder, or its lock cannot be taken.</exception>
-    public static IDisposable Lock(string folder)
+    public static IDisposable Lock(string folder, out bool held)
     {
         var full = Path.GetFullPath(folder);
         Microsoft.Win32.SafeHandles.SafeFileHandle? handle;
+        held = false;
         try
         {
             handle = SafeFile.TryLock(Path.Combine(full, LockFileName));
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return new MemoryStream(0);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
             throw Unusable(full, $"its lock file cannot be taken: {OneLine(ex.Message)}");
         }
+        held = handle is not null;
         return handle ?? throw new DataFolderException($"Data folder {full} is in use by another copy of the game");
     }
+
+    /// <inheritdoc cref="Lock(string, out bool)"/>
+    public static IDisposable Lock(string folder) => Lock(folder, out _);
 
     /// <summary>
     /// The folder that writes into the cache folder must not leave: the data folder when the cache lies inside

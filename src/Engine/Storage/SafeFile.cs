@@ -28,6 +28,7 @@ public static partial class SafeFile
     private const int S_IFREG = 0x8000;
     private const int ENOENT = 2;
     private const int EACCES = 13;
+    private const int EROFS = 30;
     private const int ELOOP = 40;
     private const int EWOULDBLOCK = 11;
     private const int LOCK_EX = 2;
@@ -93,7 +94,10 @@ public static partial class SafeFile
     /// </summary>
     public static SafeFileHandle? TryLock(string path)
     {
-        var handle = Open(path, O_RDWR | O_CREAT | O_NOFOLLOW);
+        SafeFileHandle handle;
+        // a lock needs no write access: a lock file that is there but read-only still takes it
+        try { handle = Open(path, O_RDWR | O_CREAT | O_NOFOLLOW); }
+        catch (UnauthorizedAccessException) when (File.Exists(path)) { handle = Open(path, O_NOFOLLOW); }
         var added = false;
         try
         {
@@ -139,7 +143,7 @@ public static partial class SafeFile
         throw errno switch
         {
             ENOENT => new FileNotFoundException(message, path),
-            EACCES => new UnauthorizedAccessException(message),
+            EACCES or EROFS => new UnauthorizedAccessException(message),
             ELOOP when (flags & O_NOFOLLOW) != 0 => new IOException($"{path} is a link; nothing is written through it"),
             _ => new IOException(message),
         };
