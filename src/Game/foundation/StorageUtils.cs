@@ -18,9 +18,13 @@ public static class StorageUtils
     private static readonly UTF8Encoding utf8 = new(encoderShouldEmitUTF8Identifier: false);
     private static readonly HashSet<string> unreadable = new(StringComparer.Ordinal);
 
+    /// <summary>Reads a whole file; tests put a failing file system here (a root test run reads every file).</summary>
+    internal static Func<string, byte[]> ReadFile = SafeFile.ReadAllBytes;
+
     static StorageUtils() => GameStatics.OnReset(static () =>
     {
         lock (unreadable) unreadable.Clear();
+        ReadFile = SafeFile.ReadAllBytes;
     });
 
     /// <summary>Whether the file was there but could not be read in this run, so that it is kept as it is.</summary>
@@ -57,7 +61,7 @@ public static class StorageUtils
         if (full is null || !(File.Exists(full) || Directory.Exists(full))) return null;
         try
         {
-            return SafeFile.ReadAllBytes(full);
+            return ReadFile(full);
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
         {

@@ -24,13 +24,14 @@ public sealed class StartupTests : IDisposable
         try { Directory.Delete(dataPath, true); } catch (IOException) { }
     }
 
-    private GameInitializer Start(IReadOnlyList<string>? resourceRoots = null, string? locale = "en_US.UTF-8")
+    private GameInitializer Start(IReadOnlyList<string>? resourceRoots = null, string? locale = "en_US.UTF-8", Func<string, byte[]>? readFile = null)
     {
         log?.Dispose();
         GameRuntime.Reset();
         host?.Dispose();
         host = new HeadlessHost(new HeadlessHostOptions { DataPath = dataPath, ResourceRoots = resourceRoots });
         GameRuntime.World = host.World;
+        if (readFile is not null) StorageUtils.ReadFile = readFile;
         log = host.World.Log.Capture();
         SystemLanguage.Of(host.World).Environment = v => v == "LANG" ? locale : null;
         FirstScene.Register(host.World);
@@ -125,6 +126,24 @@ public sealed class StartupTests : IDisposable
         { DeviceId.FileName, "fifo" },
         { AchievementProgressFiles.PropertiesFileName, "fifo" },
     };
+
+    [Theory]
+    [InlineData(UserDataFile.FileName)]
+    [InlineData(GameManager.GameDataFile)]
+    public void ASavedFileThePlayerMayNotReadIsNeverWrittenOver(string name)
+    {
+        // permissions do not hold back a test run as root, so the file system's refusal is put in its place
+        Directory.CreateDirectory(dataPath);
+        var path = Path.Combine(dataPath, name);
+        File.WriteAllText(path, "{\"life\":3,\"numStart\":41}");
+        var init = Start(readFile: p => p == path ? throw new UnauthorizedAccessException($"Access to the path '{p}' is denied.") : File.ReadAllBytes(p));
+        Assert.True(Host.RunUntil(() => init.IsFinished, 600));
+        ProfileHelper.Instance.GrantReward(5, 0);
+        Host.World.Quit();
+
+        Assert.Equal("{\"life\":3,\"numStart\":41}", File.ReadAllText(path));
+        Assert.Single(log!.MessagesAt(LogLevel.Warning), m => m.Contains(name) && m.Contains("not written over"));
+    }
 
     [Theory]
     [MemberData(nameof(UnreadableSavedFiles))]
