@@ -572,7 +572,8 @@ public sealed class PlaceholderAdsService : IAdsService, IDisposable
         public void Place(AdBannerSize size, AdBannerPlace place)
         {
             var height = size == AdBannerSize.Smart ? 170f : 150f;
-            var width = size == AdBannerSize.Smart ? CanvasLayout.CanvasWidth : 960f;
+            // the strip spans the screen like a banner row does
+            var width = CanvasLayout.CanvasWidth;
             Ad.Size = Look.Size = new Vector2(width, height);
             var y = place == AdBannerPlace.Top ? CanvasLayout.CanvasHeight - height / 2f : height / 2f;
             Ad.Transform.LocalPosition = new Vector3(CanvasLayout.CanvasWidth / 2f, y, 0f);

@@ -185,6 +185,45 @@ public sealed class ResultTests : ScreenTestBase
         Assert.StartsWith("الأفضل", result.lbHighScore.Text);
     }
 
+    [Fact]
+    public void TheVideoButtonTradesARewardedVideoForThePolicysDiamonds()
+    {
+        var ads = host.World.CreateGameObject("Ads").AddComponent<Advertisements>();
+        var placeholder = new Zav.Engine.Platform.PlaceholderAdsService(host.World, Zav.Engine.Platform.AdFill.Always);
+        ads.Service = placeholder;
+        ads.Initialize();
+        host.World.CreateGameObject("Analytics").AddComponent<AnalyticsHelper>();
+        host.Step(31);
+        var result = OpenResult(First, 10, 1);
+        var button = result.GameObject.GetComponentsInChildren<Button>().Single(b => b.Name == "BtnRewardVideo");
+        Assert.Equal("x " + AdHelper.Instance.rewardDiamonds, result.lblDiamondReward!.Text);
+        var before = ProfileHelper.Instance.CurrentDiamond;
+
+        Assert.True(button.Click());
+        host.Step();
+        Assert.Equal(Zav.Engine.Platform.AdUnit.RewardedVideo, placeholder.FullScreenShown);
+        host.Step(5 * 60 + 2);
+
+        Assert.Equal(before + AdHelper.Instance.rewardDiamonds, ProfileHelper.Instance.CurrentDiamond);
+        var analytics = File.ReadAllText(Zav.Engine.Platform.AnalyticsService.Of(host.World).FilePath);
+        Assert.Contains("""{"item":"Video reward in RESULT"}""", analytics);
+    }
+
+    [Fact]
+    public void NewBestIsALabelAndTheButtonsLandRightUnderThePanel()
+    {
+        var result = OpenResult(First, 10, 1);
+        Seconds(5);
+        Assert.True(result.newBestEffect!.ActiveInHierarchy);
+        Assert.NotNull(result.newBestEffect.GetComponent<Label>());
+        Assert.Null(result.newBestEffect.GetComponent<UiSprite>());
+        var panel = result.GameObject.Transform.Find("Panel")!.GameObject.GetComponent<Widget>()!;
+        var panelBottom = panel.Transform.Position.Y - panel.Size.Y / 2;
+        var menu = (Widget)result.homeBtn!;
+        var buttonTop = menu.Transform.Position.Y + menu.Size.Y / 2;
+        Assert.InRange(panelBottom - buttonTop, 10f, 120f);
+    }
+
     private void Song(string id, int starsToUnlock) =>
         hub.StoreData.songs.Add(new SongDataModel { storeID = id, name = id, starsToUnlock = starsToUnlock, pricePrimary = starsToUnlock == 0 ? 0 : 10 });
 }
