@@ -104,7 +104,8 @@ public sealed class SongListView : Component
     public void RefreshSongList(StoreDataModel? storeData)
     {
         if (!isInitialized) SetUp();
-        showNativeAds = GameManager.Instance.moreGameAndroidActive;
+        // the screen refreshes before the list's own switch-on has read the advert rows
+        ReadAdRows();
         if (storeData is not null)
         {
             if (storeData.songs is not { Count: > 0 })

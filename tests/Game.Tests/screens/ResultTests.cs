@@ -1,3 +1,4 @@
+using System.Numerics;
 using ProjectConstants;
 using Zav.Engine;
 using Zav.Engine.Hosting;
@@ -222,6 +223,42 @@ public sealed class ResultTests : ScreenTestBase
         var menu = (Widget)result.homeBtn!;
         var buttonTop = menu.Transform.Position.Y + menu.Size.Y / 2;
         Assert.InRange(panelBottom - buttonTop, 10f, 120f);
+    }
+
+    [Fact]
+    public void TheRatingOfferWaitsForTheUnlockedSongsPopupToClose()
+    {
+        scenes.ratingThreshold = 1;
+        var songs = hub.StoreData.songs.Take(2).ToList();
+        OpenResult(First, 10, 1);
+        scenes.OpenPopup(Scenes.SongUnlockedPopup, songs);
+        Seconds(3);
+        Assert.Equal(["SongUnlockedPopup"], stack.PopupNames);
+        stack.Close("SongUnlockedPopup");
+        Seconds(0.5);
+        Assert.Equal(["RatePopUp"], stack.PopupNames);
+    }
+
+    [Fact]
+    public void AShortUnlockedListDoesNotDragALongOneDoes()
+    {
+        foreach (var (count, drags) in new[] { (2, false), (12, true) })
+        {
+            scenes.OpenPopup(Scenes.SongUnlockedPopup, hub.StoreData.songs.Take(count).ToList());
+            Seconds(1);
+            var popup = (UnlockSongPopupController)stack.Controller("SongUnlockedPopup")!;
+            Assert.Equal(drags, popup.songsView!.CanMove);
+            var grid = popup.songsGrid!.Transform;
+            var before = grid.LocalPosition;
+            host.Input.Down(0, new Vector2(540, 900));
+            for (var i = 1; i <= 10; i++) host.Input.Move(0, new Vector2(540, 900 + 40 * i), host.World.Time.FrameCount + i);
+            Seconds(0.3);
+            Assert.Equal(drags, grid.LocalPosition != before);
+            host.Input.Up(0);
+            Seconds(1);
+            stack.Close("SongUnlockedPopup");
+            Seconds(0.5);
+        }
     }
 
     private void Song(string id, int starsToUnlock) =>
