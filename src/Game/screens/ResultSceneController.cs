@@ -211,12 +211,14 @@ public sealed class ResultSceneController : GameController
         {
             if (w is null) continue;
             var x = w == homeBtn ? -150f : 150f;
+            // out below the screen's edge, whatever height the buttons slide in to
+            var outY = -60f - buttonsBaseY;
             if (instant)
             {
                 World.Tweens().Kill(w.Transform);
-                w.Transform.LocalPosition = new Vector3(x, -60, 0) + new Vector3(0, buttonsBaseY, 0);
+                w.Transform.LocalPosition = new Vector3(x, outY + buttonsBaseY, 0);
             }
-            else Slide(w, new Vector3(x, -60, 0), 0.3f);
+            else Slide(w, new Vector3(x, outY, 0), 0.3f);
         }
     }
 
