@@ -41,6 +41,16 @@ public abstract class ScreenTestBase : GameWorldTest
 
     protected void Seconds(double s) => host.Step((int)Math.Ceiling(s * 60));
 
+    /// <summary>The ads component started on the placeholder, filling every request.</summary>
+    protected Zav.Engine.Platform.PlaceholderAdsService StartAds()
+    {
+        var ads = host.World.CreateGameObject("Ads").AddComponent<Advertisements>();
+        var placeholder = new Zav.Engine.Platform.PlaceholderAdsService(host.World, Zav.Engine.Platform.AdFill.Always);
+        ads.Service = placeholder;
+        ads.Initialize();
+        return placeholder;
+    }
+
     protected void LoadTexts(string language)
     {
         var table = host.World.Localization();
@@ -122,10 +132,7 @@ public sealed class MenuAndSongListTests : ScreenTestBase
     [Fact]
     public void AnAdvertRowIsFilledByTheAdsStandInInTheRowsSizeAndLogged()
     {
-        var ads = host.World.CreateGameObject("Ads").AddComponent<Advertisements>();
-        var placeholder = new Zav.Engine.Platform.PlaceholderAdsService(host.World, Zav.Engine.Platform.AdFill.Always);
-        ads.Service = placeholder;
-        ads.Initialize();
+        StartAds();
         hub.moreGameAndroidActive = true;
         hub.GameConfigs.indexNativeAds = [2, 5];
         var list = OpenSongList().viewSongList!;

@@ -189,10 +189,7 @@ public sealed class ResultTests : ScreenTestBase
     [Fact]
     public void TheVideoButtonTradesARewardedVideoForThePolicysDiamonds()
     {
-        var ads = host.World.CreateGameObject("Ads").AddComponent<Advertisements>();
-        var placeholder = new Zav.Engine.Platform.PlaceholderAdsService(host.World, Zav.Engine.Platform.AdFill.Always);
-        ads.Service = placeholder;
-        ads.Initialize();
+        var placeholder = StartAds();
         host.World.CreateGameObject("Analytics").AddComponent<AnalyticsHelper>();
         host.Step(31);
         var result = OpenResult(First, 10, 1);
