@@ -3,12 +3,9 @@
 # real wheel events and with its advert rows (a links file served from 127.0.0.1), home's daily reward
 # waiting for the quit question, a short unlocked-songs list that does not drag, and the welcome music
 # heard within a second and a half of the welcome panel.
-# Usage: DISPLAY=:N bash tools/ci/window/screens-checks.sh <kestrune.dll> <artifacts folder>
-set -uo pipefail
-game=${1:?usage: screens-checks.sh <kestrune.dll> <artifacts folder>}
-out=${2:?usage: screens-checks.sh <kestrune.dll> <artifacts folder>}
-mkdir -p "$out"
-here=$(cd "$(dirname "$0")/.." && pwd)
+# Usage (from the repository root): DISPLAY=:N bash tools/ci/window/screens-checks.sh <kestrune.dll> <artifacts folder>
+source tools/ci/window-lib.sh "$@"
+here=$(pwd)/tools/ci
 group=screens
 work=$(mktemp -d)
 server_pid=""
@@ -22,18 +19,14 @@ cleanup() {
     rm -rf "$work"
 }
 trap cleanup EXIT
-
-result() {
-    local what=$1 log=$2 good=$3
-    if [ "$good" = yes ]; then echo "ok: $what"; else cat "$log" 2>/dev/null; echo "FAILED: $what"; fi
-}
+result() { verdict "$1" "$2" "$3"; }
 
 # run LABEL ARGS...: the game with its own data folder, shots folder and log under $out
 run() {
     local label=$1
     shift
     rm -rf "$out/$group-$label-data" "$out/$group-$label"
-    timeout 120 dotnet "$game" --data-dir "$out/$group-$label-data" --shots "$out/$group-$label" --seed 1 "$@" \
+    timeout 120 dotnet "$game" --fixed-step --data-dir "$out/$group-$label-data" --shots "$out/$group-$label" --seed 1 "$@" \
         > "$out/$group-$label.log" 2>&1
 }
 
@@ -134,9 +127,9 @@ run_unlocked() {
     rm -rf "$out/$group-$label-data" "$out/$group-$label"
     mkdir -p "$out/$group-$label-data"
     cp "$work/lkh456" "$out/$group-$label-data/lkh456"
-    KESTRUNE_AD_FILL=never timeout 120 dotnet "$game" --data-dir "$out/$group-$label-data" --shots "$out/$group-$label" --seed 1 \
+    KESTRUNE_AD_FILL=never timeout 120 dotnet "$game" --fixed-step --data-dir "$out/$group-$label-data" --shots "$out/$group-$label" --seed 1 \
         "${played[@]}" --demo-play mary_had_a_little_lamb --auto --miss-at 40 \
-        --input 'ContinuePopup+10 key escape; SongUnlockedPopup+40 shot before; +1 drag 540 1000 540 1400 20; +10 shot dragged; +1 quit' \
+        --input 'ContinuePopup+10 key escape; SongUnlockedPopup+120 shot before; +1 drag 540 1000 540 1400 20; +10 shot dragged; +1 quit' \
         > "$out/$group-$label.log" 2>&1
 }
 run_unlocked && shot $label before && shot $label dragged \
