@@ -170,8 +170,8 @@ public sealed class ScriptedInput : IInputDevice
 
         // over a real device the real mouse counts until the script uses its own, and again once the
         // player moves it or turns its wheel (which turns where the real mouse points)
-        var playerMouse = realMoved || (realWheel != 0f && sample.Wheel == realWheel);
-        if (playerMouse && mouseEvents == scriptedEvents && !mouse.down) mouseUsed = false;
+        var scriptMouse = mouseEvents != scriptedEvents || sample.Wheel != realWheel || mouse.down;
+        if ((realMoved || realWheel != 0f) && !scriptMouse) mouseUsed = false;
         if (Inner is null || mouseUsed)
         {
             if (mouseOnCanvas) sample.SetCanvasMouse(mouse.position, mouse.down, mouse.pressed, mouse.released);
