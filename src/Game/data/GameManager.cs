@@ -140,6 +140,8 @@ public sealed class GameManager : MonoSingleton<GameManager>
         bus.Subscribe(MessageBusType.GameDataChanged, OnGameDataChanged);
         bus.Subscribe(MessageBusType.OnUserDataInitialized, static _ => { });
         bus.Subscribe(MessageBusType.RewardVideoDiamond, OnRewardVideoDiamond);
+        // the solid camera only stands behind the others: it must not wipe what they drew
+        if (World.Find("SolidCamera")?.GetComponent<Camera>() is { } solid) solid.Background = null;
     }
 
     protected override void OnApplicationPause(bool paused) => SaveUserDataAndPush();

@@ -430,6 +430,21 @@ public sealed class SettingsScreensTests : ScreenTestBase
         Assert.Equal(1, actions);
     }
 
+    [Fact]
+    public void TheWelcomeMusicIsTheWholeMenuSongHeardFromItsFirstBeat()
+    {
+        var welcome = Open<WelcomPanel>(Scenes.WelcomPanel, popup: false);
+        Seconds(0.6);
+        var music = welcome.au!;
+        Assert.True(music.IsPlaying);
+        var song = new MidiSongData();
+        MidiParser.ParseNotesData(host.World.Resources.LoadBytes(MidiPlayer.BgSongResource)!, song);
+        Assert.True(song.tracks.Count > 1);
+        Assert.Equal(song.tracks.Values.Sum(t => t.Count), music.Notes.Count);
+        Assert.True(music.Notes[0].timeAppear < 0.05f, $"first note at {music.Notes[0].timeAppear} s");
+        Assert.Equal(music.Notes.OrderBy(n => n.timeAppear).Select(n => n.timeAppear), music.Notes.Select(n => n.timeAppear));
+    }
+
     [Theory]
     [InlineData(2, 2)]
     [InlineData(9999, -1)] // no such song: the first of the catalogue
