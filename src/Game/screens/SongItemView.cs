@@ -379,7 +379,7 @@ public static class SongTexts
     /// <summary>"x " and the price.</summary>
     public static string Price(int diamonds) => Cached(prices, diamonds, static v => "x " + v.ToString(CultureInfo.InvariantCulture));
 
-    /// <summary>The stars still missing, a blank and the localized "stars to unlock" text.</summary>
+    /// <summary>The stars still missing in the localized "N stars to unlock" text.</summary>
     public static string MissingStars(int stars)
     {
         var loc = Zav.Utils.GameRuntime.World.Localization();
@@ -389,7 +389,7 @@ public static class SongTexts
             language = loc.Language;
         }
         if (missing.TryGetValue(stars, out var text)) return text;
-        text = stars.ToString(CultureInfo.InvariantCulture) + " " + loc.Get(TextKeys.lbBuySongStar);
+        text = loc.Format(TextKeys.lbBuySongStar, stars);
         if (missing.Count < 10000) missing[stars] = text;
         return text;
     }
