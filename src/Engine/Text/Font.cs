@@ -46,6 +46,19 @@ public sealed class Font
     /// <summary>The pen advance of a code point as a fraction of the size.</summary>
     public float Advance(int codePoint) => file is null ? 0.5f : file.Advance(codePoint) / (float)file.UnitsPerEm;
 
+    /// <summary>
+    /// The left and right edges of a code point's ink from its pen position, as fractions of the size;
+    /// false when it draws nothing or the font does not say.
+    /// </summary>
+    public bool TryInk(int codePoint, out float left, out float right)
+    {
+        left = right = 0f;
+        if (file is null || !file.TryInk(codePoint, out var l, out var r)) return false;
+        left = l / (float)file.UnitsPerEm;
+        right = r / (float)file.UnitsPerEm;
+        return true;
+    }
+
     /// <summary>Adds the code points of a text; true when any was new.</summary>
     public bool Require(string text)
     {

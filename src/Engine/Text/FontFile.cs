@@ -4,7 +4,8 @@ namespace Zav.Engine.Text;
 
 /// <summary>
 /// The metrics of a TrueType or OpenType font file (first face of a collection, which is the one the
-/// window's rasteriser loads): the character map, advance widths and vertical metrics.
+/// window's rasteriser loads): the character map, advance widths, vertical metrics and, for TrueType
+/// outlines, each glyph's horizontal ink extent (combining marks are placed over their letter by it).
 /// </summary>
 internal sealed class FontFile
 {
@@ -12,9 +13,14 @@ internal sealed class FontFile
     private readonly int cmapOffset;
     private readonly int cmapFormat;
     private readonly ushort[] advances;
+    private readonly short[] inkLeft;
+    private readonly short[] inkRight;
 
-    private FontFile(string path, int unitsPerEm, int ascender, int descender, int lineGap, byte[] cmap, int cmapOffset, int cmapFormat, ushort[] advances)
+    private FontFile(string path, int unitsPerEm, int ascender, int descender, int lineGap, byte[] cmap, int cmapOffset, int cmapFormat, ushort[] advances,
+        short[] inkLeft, short[] inkRight)
     {
+        this.inkLeft = inkLeft;
+        this.inkRight = inkRight;
         Path = path;
         UnitsPerEm = unitsPerEm;
         Ascender = ascender;
@@ -69,6 +75,19 @@ internal sealed class FontFile
         var g = GlyphIndex(codePoint);
         if (advances.Length == 0) return UnitsPerEm / 2;
         return advances[Math.Min(g, advances.Length - 1)];
+    }
+
+    /// <summary>
+    /// The left and right edges of a code point's ink from its pen position, font units; false when the
+    /// glyph draws nothing or the font's outlines carry no extents this reader takes (CFF).
+    /// </summary>
+    public bool TryInk(int codePoint, out int left, out int right)
+    {
+        var g = GlyphIndex(codePoint);
+        left = right = 0;
+        if (g >= inkLeft.Length || inkLeft[g] > inkRight[g]) return false;
+        (left, right) = (inkLeft[g], inkRight[g]);
+        return true;
     }
 
     /// <summary>
@@ -140,7 +159,35 @@ internal sealed class FontFile
 
         var cmap = Table("cmap");
         var (offset, format) = PickCharacterMap(cmap);
-        return new FontFile(path, unitsPerEm, ascender, descender, lineGap, cmap, offset, format, advances);
+        var (left, right) = tables.ContainsKey("glyf") && tables.ContainsKey("loca") && tables.ContainsKey("maxp")
+            ? ReadInk(Table("maxp"), BinaryPrimitives.ReadInt16BigEndian(headTable.AsSpan(50)), Table("loca"), Table("glyf"))
+            : ([], []);
+        return new FontFile(path, unitsPerEm, ascender, descender, lineGap, cmap, offset, format, advances, left, right);
+    }
+
+    // xMin and xMax of every glyph's header; a glyph without outline gets left > right.
+    private static (short[] left, short[] right) ReadInk(byte[] maxp, int locFormat, byte[] loca, byte[] glyf)
+    {
+        var numGlyphs = BinaryPrimitives.ReadUInt16BigEndian(maxp.AsSpan(4));
+        var step = locFormat == 0 ? 2 : 4;
+        numGlyphs = (ushort)Math.Min(numGlyphs, loca.Length / step - 1);
+        var left = new short[numGlyphs];
+        var right = new short[numGlyphs];
+        long Offset(int i) => locFormat == 0
+            ? BinaryPrimitives.ReadUInt16BigEndian(loca.AsSpan(i * 2)) * 2L
+            : BinaryPrimitives.ReadUInt32BigEndian(loca.AsSpan(i * 4));
+        for (var g = 0; g < numGlyphs; g++)
+        {
+            var start = Offset(g);
+            if (Offset(g + 1) - start < 10 || start + 10 > glyf.Length)
+            {
+                (left[g], right[g]) = (1, 0);
+                continue;
+            }
+            left[g] = BinaryPrimitives.ReadInt16BigEndian(glyf.AsSpan((int)start + 2));
+            right[g] = BinaryPrimitives.ReadInt16BigEndian(glyf.AsSpan((int)start + 6));
+        }
+        return (left, right);
     }
 
     private static (int offset, int format) PickCharacterMap(byte[] cmap)

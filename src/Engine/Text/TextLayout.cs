@@ -51,7 +51,7 @@ public static class TextLayout
             var visual = lineBuffer.ToArray();
             BidiReorder.Reorder(visual);
             var width = 0f;
-            foreach (var cp in visual) width += font.Advance(cp);
+            for (var i = 0; i < visual.Length; i++) width += AdvanceAt(font, visual, i);
             width *= size;
             widest = MathF.Max(widest, width);
             var x = alignment switch
@@ -61,10 +61,21 @@ public static class TextLayout
                 _ => -width,
             };
             var baseline = top - l * lineHeight - font.Ascent * size;
-            foreach (var cp in visual)
+            // a mark follows its letter in visual order in both directions; its ink is centred over the letter's
+            var letterCentre = float.NaN;
+            for (var i = 0; i < visual.Length; i++)
             {
+                var cp = visual[i];
+                if (i > 0 && CombiningMarks.IsMark(cp) && !float.IsNaN(letterCentre))
+                {
+                    var markX = font.TryInk(cp, out var ml, out var mr) ? letterCentre - (ml + mr) / 2f * size : x;
+                    output.Add(new PlacedGlyph(cp, markX, baseline));
+                    continue;
+                }
                 output.Add(new PlacedGlyph(cp, x, baseline));
-                x += font.Advance(cp) * size;
+                var advance = font.Advance(cp) * size;
+                letterCentre = font.TryInk(cp, out var inkL, out var inkR) ? x + (inkL + inkR) / 2f * size : x + advance / 2f;
+                x += advance;
             }
         }
         return new Vector2(widest, blockHeight);
@@ -101,7 +112,7 @@ public static class TextLayout
         for (var i = start; i < end; i++)
         {
             var cp = points[i];
-            var advance = font.Advance(cp);
+            var advance = i > start && CombiningMarks.IsMark(cp) ? 0f : font.Advance(cp);
             if (IsSpace(cp))
             {
                 width += advance;
@@ -115,7 +126,7 @@ public static class TextLayout
                 lineStart = breakAt;
                 while (lineStart < end && IsSpace(points[lineStart])) lineStart++;
                 width = 0f;
-                for (var k = lineStart; k < i; k++) width += font.Advance(points[k]);
+                for (var k = lineStart; k < i; k++) width += AdvanceAt(font, points, k, lineStart);
                 lastBreak = -1;
             }
             width += advance;
@@ -123,6 +134,10 @@ public static class TextLayout
         }
         lines.Add((lineStart, end));
     }
+
+    // A mark after a letter takes no place of its own.
+    private static float AdvanceAt(Font font, ReadOnlySpan<int> points, int i, int lineStart = 0)
+        => i > lineStart && CombiningMarks.IsMark(points[i]) ? 0f : font.Advance(points[i]);
 
     private static bool IsSpace(int cp) => cp is ' ' or '\t' or 0x3000;
 

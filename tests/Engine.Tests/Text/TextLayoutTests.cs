@@ -84,6 +84,46 @@ public class TextLayoutTests : IDisposable
         Assert.True(glyphs.Zip(glyphs.Skip(1)).All(p => p.First.X < p.Second.X));
     }
 
+    // Marked words: a damma on a word's first letter, shadda (also with fatha) inside a word, tanween at
+    // the end, kasra and sukun under and over; Latin, Vietnamese and Cyrillic letters with decomposed marks.
+    public static TheoryData<string, string> MarkedWords() => new()
+    {
+        { "Fonts/fontArabic", "لا تُكتب" },
+        { "Fonts/fontArabic", "لا يُرسل أي شيء" },
+        { "Fonts/fontArabic", "تقدّمك" },
+        { "Fonts/fontArabic", "متوَّج" },
+        { "Fonts/fontArabic", "أغانٍ مُنهي" },
+        { "Fonts/fontArabic", "بِسمِ مِنْ" },
+        { "Fonts/fontDefault", "Cafe\u0301 nai\u0308ve" },
+        { "Fonts/fontDefault", "Tie\u0302\u0301ng Vie\u0323\u0302t" },
+        { "Fonts/fontDefault", "и\u0306 е\u0308ж" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MarkedWords))]
+    public void EveryMarkIsDrawnOverOrUnderItsOwnLetterAndTakesNoPlace(string fontName, string text)
+    {
+        text = System.Text.RegularExpressions.Regex.Unescape(text);
+        var f = host.World.Rendering().Fonts.Load(fontName);
+        var glyphs = new List<PlacedGlyph>();
+        var size = TextLayout.Build(f, text, 40f, 0f, TextAlignment.Left, VerticalAlignment.Top, glyphs);
+        var marks = 0;
+        for (var i = 0; i < glyphs.Count; i++)
+        {
+            if (!CombiningMarks.IsMark(glyphs[i].CodePoint)) continue;
+            marks++;
+            var letter = glyphs.Take(i).Last(g => !CombiningMarks.IsMark(g.CodePoint));
+            Assert.NotEqual(' ', letter.CodePoint);
+            Assert.True(f.TryInk(glyphs[i].CodePoint, out var ml, out var mr));
+            Assert.True(f.TryInk(letter.CodePoint, out var ll, out var lr));
+            var markCentre = glyphs[i].X + (ml + mr) / 2f * 40f;
+            Assert.InRange(markCentre, letter.X + ll * 40f, letter.X + lr * 40f);
+        }
+        Assert.True(marks >= 1);
+        var letters = glyphs.Where(g => !CombiningMarks.IsMark(g.CodePoint)).Sum(g => f.Advance(g.CodePoint) * 40f);
+        Assert.Equal(letters, size.X, 2);
+    }
+
     [Fact]
     public void ALabelDrawsAtItsPositionThroughTheCamera()
     {
