@@ -47,15 +47,15 @@ public sealed class Font
     public float Advance(int codePoint) => file is null ? 0.5f : file.Advance(codePoint) / (float)file.UnitsPerEm;
 
     /// <summary>
-    /// The left and right edges of a code point's ink from its pen position, as fractions of the size;
+    /// The ink box of a code point from its pen position on the baseline (y up), as fractions of the size;
     /// false when it draws nothing or the font does not say.
     /// </summary>
-    public bool TryInk(int codePoint, out float left, out float right)
+    public bool TryInk(int codePoint, out float left, out float bottom, out float right, out float top)
     {
-        left = right = 0f;
-        if (file is null || !file.TryInk(codePoint, out var l, out var r)) return false;
-        left = l / (float)file.UnitsPerEm;
-        right = r / (float)file.UnitsPerEm;
+        left = bottom = right = top = 0f;
+        if (file is null || !file.TryInk(codePoint, out var l, out var b, out var r, out var t)) return false;
+        float em = file.UnitsPerEm;
+        (left, bottom, right, top) = (l / em, b / em, r / em, t / em);
         return true;
     }
 

@@ -5,7 +5,7 @@ namespace Zav.Engine.Text;
 /// <summary>
 /// The metrics of a TrueType or OpenType font file (first face of a collection, which is the one the
 /// window's rasteriser loads): the character map, advance widths, vertical metrics and, for TrueType
-/// outlines, each glyph's horizontal ink extent (combining marks are placed over their letter by it).
+/// outlines, each glyph's ink box (combining marks are placed over their letter by it).
 /// </summary>
 internal sealed class FontFile
 {
@@ -13,14 +13,13 @@ internal sealed class FontFile
     private readonly int cmapOffset;
     private readonly int cmapFormat;
     private readonly ushort[] advances;
-    private readonly short[] inkLeft;
-    private readonly short[] inkRight;
+    // xMin, yMin, xMax, yMax of each glyph, four to a glyph
+    private readonly short[] ink;
 
     private FontFile(string path, int unitsPerEm, int ascender, int descender, int lineGap, byte[] cmap, int cmapOffset, int cmapFormat, ushort[] advances,
-        short[] inkLeft, short[] inkRight)
+        short[] ink)
     {
-        this.inkLeft = inkLeft;
-        this.inkRight = inkRight;
+        this.ink = ink;
         Path = path;
         UnitsPerEm = unitsPerEm;
         Ascender = ascender;
@@ -78,15 +77,15 @@ internal sealed class FontFile
     }
 
     /// <summary>
-    /// The left and right edges of a code point's ink from its pen position, font units; false when the
-    /// glyph draws nothing or the font's outlines carry no extents this reader takes (CFF).
+    /// The ink box of a code point from its pen position on the baseline, font units (y up); false when the
+    /// glyph draws nothing or the font's outlines carry no boxes this reader takes (CFF).
     /// </summary>
-    public bool TryInk(int codePoint, out int left, out int right)
+    public bool TryInk(int codePoint, out int left, out int bottom, out int right, out int top)
     {
-        var g = GlyphIndex(codePoint);
-        left = right = 0;
-        if (g >= inkLeft.Length || inkLeft[g] > inkRight[g]) return false;
-        (left, right) = (inkLeft[g], inkRight[g]);
+        var g = GlyphIndex(codePoint) * 4;
+        left = bottom = right = top = 0;
+        if (g + 3 >= ink.Length || ink[g] > ink[g + 2]) return false;
+        (left, bottom, right, top) = (ink[g], ink[g + 1], ink[g + 2], ink[g + 3]);
         return true;
     }
 
@@ -159,20 +158,19 @@ internal sealed class FontFile
 
         var cmap = Table("cmap");
         var (offset, format) = PickCharacterMap(cmap);
-        var (left, right) = tables.ContainsKey("glyf") && tables.ContainsKey("loca") && tables.ContainsKey("maxp")
+        var ink = tables.ContainsKey("glyf") && tables.ContainsKey("loca") && tables.ContainsKey("maxp")
             ? ReadInk(Table("maxp"), BinaryPrimitives.ReadInt16BigEndian(headTable.AsSpan(50)), Table("loca"), Table("glyf"))
-            : ([], []);
-        return new FontFile(path, unitsPerEm, ascender, descender, lineGap, cmap, offset, format, advances, left, right);
+            : [];
+        return new FontFile(path, unitsPerEm, ascender, descender, lineGap, cmap, offset, format, advances, ink);
     }
 
-    // xMin and xMax of every glyph's header; a glyph without outline gets left > right.
-    private static (short[] left, short[] right) ReadInk(byte[] maxp, int locFormat, byte[] loca, byte[] glyf)
+    // The box of every glyph's header; a glyph without outline gets left > right.
+    private static short[] ReadInk(byte[] maxp, int locFormat, byte[] loca, byte[] glyf)
     {
         var numGlyphs = BinaryPrimitives.ReadUInt16BigEndian(maxp.AsSpan(4));
         var step = locFormat == 0 ? 2 : 4;
         numGlyphs = (ushort)Math.Min(numGlyphs, loca.Length / step - 1);
-        var left = new short[numGlyphs];
-        var right = new short[numGlyphs];
+        var ink = new short[numGlyphs * 4];
         long Offset(int i) => locFormat == 0
             ? BinaryPrimitives.ReadUInt16BigEndian(loca.AsSpan(i * 2)) * 2L
             : BinaryPrimitives.ReadUInt32BigEndian(loca.AsSpan(i * 4));
@@ -181,13 +179,12 @@ internal sealed class FontFile
             var start = Offset(g);
             if (Offset(g + 1) - start < 10 || start + 10 > glyf.Length)
             {
-                (left[g], right[g]) = (1, 0);
+                (ink[g * 4], ink[g * 4 + 2]) = (1, 0);
                 continue;
             }
-            left[g] = BinaryPrimitives.ReadInt16BigEndian(glyf.AsSpan((int)start + 2));
-            right[g] = BinaryPrimitives.ReadInt16BigEndian(glyf.AsSpan((int)start + 6));
+            for (var k = 0; k < 4; k++) ink[g * 4 + k] = BinaryPrimitives.ReadInt16BigEndian(glyf.AsSpan((int)start + 2 + k * 2));
         }
-        return (left, right);
+        return ink;
     }
 
     private static (int offset, int format) PickCharacterMap(byte[] cmap)

@@ -61,24 +61,66 @@ public static class TextLayout
                 _ => -width,
             };
             var baseline = top - l * lineHeight - font.Ascent * size;
-            // a mark follows its letter in visual order in both directions; its ink is centred over the letter's
-            var letterCentre = float.NaN;
-            for (var i = 0; i < visual.Length; i++)
+            var stack = new MarkStack();
+            foreach (var cp in visual)
             {
-                var cp = visual[i];
-                if (i > 0 && CombiningMarks.IsMark(cp) && !float.IsNaN(letterCentre))
+                if (CombiningMarks.IsMark(cp) && stack.HasLetter)
                 {
-                    var markX = font.TryInk(cp, out var ml, out var mr) ? letterCentre - (ml + mr) / 2f * size : x;
-                    output.Add(new PlacedGlyph(cp, markX, baseline));
+                    var (markX, markY) = stack.Place(font, cp, x, size);
+                    output.Add(new PlacedGlyph(cp, markX, baseline + markY));
                     continue;
                 }
                 output.Add(new PlacedGlyph(cp, x, baseline));
                 var advance = font.Advance(cp) * size;
-                letterCentre = font.TryInk(cp, out var inkL, out var inkR) ? x + (inkL + inkR) / 2f * size : x + advance / 2f;
+                stack.Letter(font, cp, x, advance, size);
                 x += advance;
             }
         }
         return new Vector2(widest, blockHeight);
+    }
+
+    /// <summary>
+    /// Places the marks that follow a letter in visual order (in both directions): each mark's ink centred
+    /// over or under the letter's, and lifted (or lowered) clear of the letter and of the marks already on
+    /// that side, so a shadda with a fatha stack and a mark over a tall letter does not cut into it.
+    /// </summary>
+    private struct MarkStack
+    {
+        private const float Gap = 0.04f;
+        private float centre;
+        private float top;
+        private float bottom;
+
+        public bool HasLetter { get; private set; }
+
+        public void Letter(Font font, int cp, float x, float advance, float size)
+        {
+            HasLetter = true;
+            if (font.TryInk(cp, out var l, out var b, out var r, out var t))
+                (centre, bottom, top) = (x + (l + r) / 2f * size, b * size, t * size);
+            else
+                (centre, bottom, top) = (x + advance / 2f, 0f, font.Ascent * 0.7f * size);
+        }
+
+        /// <summary>The mark's pen position and its shift from the baseline.</summary>
+        public (float X, float Y) Place(Font font, int cp, float pen, float size)
+        {
+            if (!font.TryInk(cp, out var l, out var b, out var r, out var t)) return (pen, 0f);
+            var x = centre - (l + r) / 2f * size;
+            b *= size;
+            t *= size;
+            var gap = Gap * size;
+            // a mark whose ink lies mostly above the baseline's middle height sits above
+            if ((b + t) / 2f > 0.25f * size)
+            {
+                var lift = MathF.Max(0f, top + gap - b);
+                top = t + lift;
+                return (x, lift);
+            }
+            var drop = MathF.Min(0f, bottom - gap - t);
+            bottom = b + drop;
+            return (x, drop);
+        }
     }
 
     /// <summary>The canvas rectangle covered by glyph boxes drawn as <see cref="IRenderer.DrawText"/> places them.</summary>

@@ -92,6 +92,7 @@ public class TextLayoutTests : IDisposable
         { "Fonts/fontArabic", "لا يُرسل أي شيء" },
         { "Fonts/fontArabic", "تقدّمك" },
         { "Fonts/fontArabic", "متوَّج" },
+        { "Fonts/fontArabic", "السَّلامُ" },
         { "Fonts/fontArabic", "أغانٍ مُنهي" },
         { "Fonts/fontArabic", "بِسمِ مِنْ" },
         { "Fonts/fontDefault", "Cafe\u0301 nai\u0308ve" },
@@ -108,16 +109,25 @@ public class TextLayoutTests : IDisposable
         var glyphs = new List<PlacedGlyph>();
         var size = TextLayout.Build(f, text, 40f, 0f, TextAlignment.Left, VerticalAlignment.Top, glyphs);
         var marks = 0;
+        var inkOnLetter = new List<(float Bottom, float Top)>();
         for (var i = 0; i < glyphs.Count; i++)
         {
-            if (!CombiningMarks.IsMark(glyphs[i].CodePoint)) continue;
+            var g = glyphs[i];
+            Assert.True(f.TryInk(g.CodePoint, out var l, out var b, out var r, out var t) || g.CodePoint == ' ');
+            if (!CombiningMarks.IsMark(g.CodePoint))
+            {
+                inkOnLetter = [(g.Y + b * 40f, g.Y + t * 40f)];
+                continue;
+            }
             marks++;
-            var letter = glyphs.Take(i).Last(g => !CombiningMarks.IsMark(g.CodePoint));
+            var letter = glyphs.Take(i).Last(p => !CombiningMarks.IsMark(p.CodePoint));
             Assert.NotEqual(' ', letter.CodePoint);
-            Assert.True(f.TryInk(glyphs[i].CodePoint, out var ml, out var mr));
-            Assert.True(f.TryInk(letter.CodePoint, out var ll, out var lr));
-            var markCentre = glyphs[i].X + (ml + mr) / 2f * 40f;
-            Assert.InRange(markCentre, letter.X + ll * 40f, letter.X + lr * 40f);
+            Assert.True(f.TryInk(letter.CodePoint, out var ll, out _, out var lr, out _));
+            Assert.InRange(g.X + (l + r) / 2f * 40f, letter.X + ll * 40f, letter.X + lr * 40f);
+            // clear of its letter and of the marks before it on that letter
+            var (bottom, top) = (g.Y + b * 40f, g.Y + t * 40f);
+            Assert.DoesNotContain(inkOnLetter, o => bottom < o.Top && top > o.Bottom);
+            inkOnLetter.Add((bottom, top));
         }
         Assert.True(marks >= 1);
         var letters = glyphs.Where(g => !CombiningMarks.IsMark(g.CodePoint)).Sum(g => f.Advance(g.CodePoint) * 40f);
