@@ -214,6 +214,8 @@ public sealed class SongItemView : Component
     }
 
     public const float TitleFontSize = 40f;
+    public const float MissingStarsFontSize = 30f;
+    private const float PriceShift = 22f;
 
     /// <summary>Sets the title, smaller when a long one would run into the row's marks.</summary>
     public void SetTitle(string text)
@@ -287,16 +289,20 @@ public sealed class SongItemView : Component
         var locked = world.CreateGameObject("Locked", row.Transform);
         locked.Transform.LocalPosition = Vector3.Zero;
         item.lockedGroup = locked;
-        var lockIcon = UiFactory.Add<UiSprite>(locked.Transform, "Lock", new Vector2(190, 30), new Vector2(56, 56));
+        var lockIcon = UiFactory.Add<UiSprite>(locked.Transform, "Lock", new Vector2(190, 40), new Vector2(46, 46));
         lockIcon.Sprite = sprites.Load("UI/icon_lock");
-        item.lblDeficientStar = UiFactory.AddLabel(locked.Transform, "MissingStars", new Vector2(190, -34), new Vector2(200, 40), 22);
-        item.lblDeficientStar.Color = Color.FromRgb(0x64748B);
-        item.lblDeficientStar.Wrap = false;
+        // read at the window's default (half) size: two lines under the lock rather than one tiny one
+        item.lblDeficientStar = UiFactory.AddLabel(locked.Transform, "MissingStars", new Vector2(188, -24), new Vector2(214, 80), MissingStarsFontSize);
+        item.lblDeficientStar.Color = Color.FromRgb(0x475569);
+        item.lblDeficientStar.LineSpacing = 0.9f;
         var buy = UiFactory.AddButton(locked.Transform, "BtnBuy", new Vector2(380, 28), new Vector2(170, 70), UiFactory.ButtonGreen, out var price);
         price.FontSize = 32;
+        // the price sits right of the diamond with a gap
+        price.Transform.LocalPosition = new Vector3(PriceShift, 0, 0);
+        price.Size = new Vector2(120, 60);
         item.priceRuby = price;
         buy.Clicked += item.OnSongBuyItemClicked;
-        var ruby = UiFactory.Add<UiSprite>(buy.Transform, "Ruby", new Vector2(-62, 0), new Vector2(40, 40));
+        var ruby = UiFactory.Add<UiSprite>(buy.Transform, "Ruby", new Vector2(-58, 0), new Vector2(40, 40));
         ruby.Sprite = sprites.Load("Atlas/icon_ruby");
         var tryButton = UiFactory.AddButton(locked.Transform, "BtnTry", new Vector2(380, -40), new Vector2(170, 58), "UI/button_video", out var tryLabel, TextKeys.lbTry);
         tryLabel.FontSize = 28;
