@@ -172,7 +172,7 @@ public static class TextLayout
                 lastBreak = -1;
             }
             width += advance;
-            if (BreaksAfter(cp)) lastBreak = i + 1;
+            if (BreaksAfter(cp) && !(i + 1 < end && NoLineStart(points[i + 1]))) lastBreak = i + 1;
         }
         lines.Add((lineStart, end));
     }
@@ -180,6 +180,12 @@ public static class TextLayout
     // A mark after a letter takes no place of its own.
     private static float AdvanceAt(Font font, ReadOnlySpan<int> points, int i, int lineStart = 0)
         => i > lineStart && CombiningMarks.IsMark(points[i]) ? 0f : font.Advance(points[i]);
+
+    // Closing punctuation, the prolonged sound mark and small kana never start a line.
+    private static bool NoLineStart(int cp) => cp is '、' or '。' or '，' or '．' or '？' or '！' or '：' or '；' or '）' or '」' or '』' or '】' or '〕' or '〉' or '》'
+        or 'ー' or '々' or '・' or ',' or '.' or '?' or '!' or ')' or ':' or ';'
+        or 'ぁ' or 'ぃ' or 'ぅ' or 'ぇ' or 'ぉ' or 'っ' or 'ゃ' or 'ゅ' or 'ょ' or 'ゎ'
+        or 'ァ' or 'ィ' or 'ゥ' or 'ェ' or 'ォ' or 'ッ' or 'ャ' or 'ュ' or 'ョ' or 'ヮ' or 'ヵ' or 'ヶ';
 
     private static bool IsSpace(int cp) => cp is ' ' or '\t' or 0x3000;
 

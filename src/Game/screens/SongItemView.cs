@@ -289,10 +289,10 @@ public sealed class SongItemView : Component
         var locked = world.CreateGameObject("Locked", row.Transform);
         locked.Transform.LocalPosition = Vector3.Zero;
         item.lockedGroup = locked;
-        var lockIcon = UiFactory.Add<UiSprite>(locked.Transform, "Lock", new Vector2(190, 40), new Vector2(46, 46));
+        var lockIcon = UiFactory.Add<UiSprite>(locked.Transform, "Lock", new Vector2(182, 40), new Vector2(46, 46));
         lockIcon.Sprite = sprites.Load("UI/icon_lock");
         // read at the window's default (half) size: two lines under the lock rather than one tiny one
-        item.lblDeficientStar = UiFactory.AddLabel(locked.Transform, "MissingStars", new Vector2(188, -24), new Vector2(214, 80), MissingStarsFontSize);
+        item.lblDeficientStar = UiFactory.AddLabel(locked.Transform, "MissingStars", new Vector2(182, -24), new Vector2(196, 80), MissingStarsFontSize);
         item.lblDeficientStar.Color = Color.FromRgb(0x475569);
         item.lblDeficientStar.LineSpacing = 0.9f;
         var buy = UiFactory.AddButton(locked.Transform, "BtnBuy", new Vector2(380, 28), new Vector2(170, 70), UiFactory.ButtonGreen, out var price);
@@ -326,8 +326,8 @@ public sealed class SongItemView : Component
 
     private static UiSprite Banner(Transform row, string name, string key, Color color)
     {
-        var banner = UiFactory.AddPanel(row, name, new Vector2(-430, 58), new Vector2(120, 40), UiFactory.Panel, color);
-        var text = UiFactory.AddLabel(banner.Transform, "Text", Vector2.Zero, new Vector2(110, 36), 24, key);
+        var banner = UiFactory.AddPanel(row, name, new Vector2(-426, 58), new Vector2(136, 44), UiFactory.Panel, color);
+        var text = UiFactory.AddLabel(banner.Transform, "Text", Vector2.Zero, new Vector2(128, 40), 28, key);
         text.Wrap = false;
         banner.GameObject.SetActive(false);
         return banner;

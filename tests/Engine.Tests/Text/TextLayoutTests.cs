@@ -48,6 +48,21 @@ public class TextLayoutTests : IDisposable
         Assert.Equal(4, glyphs.Count(g => g.Y == glyphs[0].Y));
     }
 
+    [Fact]
+    public void CjkLinesNeverStartWithClosingPunctuationOrASmallKana()
+    {
+        var jp = host.World.Rendering().Fonts.Load("Fonts/fontJapanese");
+        var glyphs = new List<PlacedGlyph>();
+        // four characters fit; the fifth is a full stop and the eighth a small tsu, which go with the one before
+        var width = 10f * jp.Advance('日') * 4.5f;
+        foreach (var (text, lines) in new[] { ("日本語日。本語", new[] { "日本語", "日。本語" }), ("日本語やった", new[] { "日本語", "やった" }), ("あいうえおか", new[] { "あいうえ", "おか" }) })
+        {
+            TextLayout.Build(jp, text, 10f, width, TextAlignment.Left, VerticalAlignment.Top, glyphs);
+            var got = glyphs.GroupBy(g => g.Y).OrderByDescending(g => g.Key).Select(g => string.Concat(g.Select(p => char.ConvertFromUtf32(p.CodePoint))));
+            Assert.Equal(lines, got);
+        }
+    }
+
     [Theory]
     [InlineData(TextAlignment.Left, 0f)]
     [InlineData(TextAlignment.Center, -0.5f)]
