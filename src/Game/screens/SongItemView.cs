@@ -223,10 +223,7 @@ public sealed class SongItemView : Component
         if (lbSongTitle is null || lbSongTitle.Text == text) return;
         if (!fittedTitleSizes.TryGetValue(text, out var size))
         {
-            lbSongTitle.FontSize = TitleFontSize;
-            lbSongTitle.Text = text;
-            var width = lbSongTitle.TextSize.X;
-            size = width > lbSongTitle.Size.X ? MathF.Max(24f, TitleFontSize * lbSongTitle.Size.X / width) : TitleFontSize;
+            size = UiFactory.SetFitted(lbSongTitle, text, TitleFontSize, 24f);
             if (fittedTitleSizes.Count < 10000) fittedTitleSizes[text] = size;
         }
         lbSongTitle.FontSize = size;

@@ -335,7 +335,7 @@ public sealed class MenuAndSongListTests : ScreenTestBase
         var home = (HomeSceneController)stack.Controller("HomeUI")!;
         Assert.Contains(home.GameObject.GetComponentsInChildren<Label>(), l => l.Text == "今日の演奏");
         var homeLocked = home.allSongItems!.First(r => r.lockedGroup!.ActiveSelf);
-        Assert.EndsWith("個の星で解放", homeLocked.lblDeficientStar!.Text);
+        Assert.EndsWith("個の星で\n解放", homeLocked.lblDeficientStar!.Text);
     }
 
     [Fact]
