@@ -186,6 +186,25 @@ public sealed class DailyRewardTests : ProgressionTest
     }
 
     [Fact]
+    public void A_claim_stored_after_today_counts_as_made_today_and_the_next_day_is_offered_tomorrow()
+    {
+        StartGame();
+        // one start with the clock far ahead stored this claim of day 3
+        host.World.Prefs.SetString(DailyRewardCheck.RewardPref, DailyRewardCheck.FormatKey(new DateTime(2090, 6, 1, 12, 0, 0, DateTimeKind.Utc), 2));
+        host.World.Prefs.SetString(DailyRewardCheck.QuestDatePref, "2090-06-01");
+
+        Assert.Null(Check());
+        Assert.EndsWith("_2", host.World.Prefs.GetString(DailyRewardCheck.RewardPref));
+        Assert.DoesNotContain("2090", host.World.Prefs.GetString(DailyRewardCheck.RewardPref));
+        Assert.DoesNotContain("2090", host.World.Prefs.GetString(DailyRewardCheck.QuestDatePref));
+
+        NextDay();
+        host.Step();
+        var popup = Check()!;
+        Assert.Equal("cccC---", Marks(popup));
+    }
+
+    [Fact]
     public void Only_the_claimable_day_grants_once_per_opening_whatever_is_pressed()
     {
         StartGame();
