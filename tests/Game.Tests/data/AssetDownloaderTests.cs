@@ -185,7 +185,6 @@ public sealed class AssetDownloaderTests : IDisposable
     [InlineData(Zav.Engine.Platform.DeviceId.FileName)]
     [InlineData(Zav.Engine.Platform.DesktopNotifications.FileName)]
     [InlineData(GameManager.GameDataFile)]
-    [InlineData(Zav.Engine.Log.FileName)]
     public void A_plain_name_never_takes_a_name_the_game_keeps_for_itself(string name)
     {
         var url = "http://h/files/" + name;

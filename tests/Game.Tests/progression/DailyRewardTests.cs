@@ -171,6 +171,20 @@ public sealed class DailyRewardTests : ProgressionTest
         Assert.True(popup.listDailyItem[0].completedClaim!.ActiveInHierarchy);
     }
 
+    [Theory]
+    [InlineData("Japanese", "1日目", "7日目")]
+    [InlineData("Korean", "1일차", "7일차")]
+    [InlineData("Chinese", "第1天", "第7天")]
+    [InlineData("Turkish", "1. gün", "7. gün")]
+    [InlineData("Arabic", "اليوم 1", "اليوم 7")]
+    public void The_day_labels_put_the_number_where_the_language_puts_it(string language, string first, string last)
+    {
+        StartGame();
+        host.World.Localization().Language = language;
+        var popup = Check()!;
+        Assert.Equal((first, last), (popup.listDailyItem[0].lblDate!.Text, popup.listDailyItem[6].lblDate!.Text));
+    }
+
     [Fact]
     public void A_claim_stored_after_today_counts_as_made_today_and_the_next_day_is_offered_tomorrow()
     {

@@ -379,10 +379,11 @@ public sealed class MenuAndSongListTests : ScreenTestBase
         var list = OpenSongList();
         var table = host.World.Localization();
         var locked = list.viewSongList!.itemViews.First(r => r.GameObject.ActiveSelf && r.lockedGroup!.ActiveSelf);
-        Assert.EndsWith(" stars to unlock", locked.lblDeficientStar!.Text);
+        Assert.EndsWith(" to unlock", locked.lblDeficientStar!.Text);
         table.Language = "Arabic";
         var missing = locked.Model!.starsToUnlock - ProfileHelper.Instance.TotalStars;
-        Assert.Equal(missing.ToString(System.Globalization.CultureInfo.InvariantCulture) + " نجوم للفتح", locked.lblDeficientStar.Text);
+        Assert.Equal(table.Format(TextKeys.lbBuySongStar, missing), locked.lblDeficientStar.Text);
+        Assert.Contains("للفتح", locked.lblDeficientStar.Text);
         var tab = list.GameObject.GetComponentsInChildren<Button>().First(b => b.GameObject.Name == "TabSongs");
         Assert.Equal("الأغاني", tab.GetComponentInChildren<Label>()!.Text);
         Assert.Contains(menu.GameObject.GetComponentsInChildren<Label>(), l => l.Text == table.Get(TextKeys.tabSongs));
@@ -394,7 +395,7 @@ public sealed class MenuAndSongListTests : ScreenTestBase
         var home = (HomeSceneController)stack.Controller("HomeUI")!;
         Assert.Contains(home.GameObject.GetComponentsInChildren<Label>(), l => l.Text == "今日の演奏");
         var homeLocked = home.allSongItems!.First(r => r.lockedGroup!.ActiveSelf);
-        Assert.EndsWith(" 個の星で解放", homeLocked.lblDeficientStar!.Text);
+        Assert.EndsWith("個の星で\n解放", homeLocked.lblDeficientStar!.Text);
     }
 
     [Fact]

@@ -62,7 +62,7 @@ public sealed class ShareTests : GameWorldTest
 
             Assert.Empty(Directory.EnumerateFileSystemEntries(elsewhere));
             Assert.Contains(log.Messages, m => m.Contains("is a link") && m.Contains("sharing the link alone"));
-            Assert.Equal("mailto:?subject=Ostrevane&body=https://zav.example/kestrune", Mail());
+            Assert.Equal("mailto:?subject=Kestrune&body=https://store.zav.example/apps/kestrune", Mail());
         }
         finally
         {
