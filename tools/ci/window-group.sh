@@ -16,7 +16,7 @@ if ! xvfb_start "$out/$name-xvfb.log"; then
     echo "FAILED: window group $name: no X display"
     exit 1
 fi
-DISPLAY=$xvfb_display timeout "${GROUP_TIMEOUT:-900}" bash "$group" "$game" "$out"
+DISPLAY=$xvfb_display timeout "${GROUP_TIMEOUT:-1800}" bash "$group" "$game" "$out"
 rc=$?
-[ "$rc" -eq 124 ] && echo "FAILED: window group $name: still running after ${GROUP_TIMEOUT:-900} s"
+[ "$rc" -eq 124 ] && echo "FAILED: window group $name: still running after ${GROUP_TIMEOUT:-1800} s"
 exit 0

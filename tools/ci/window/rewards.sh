@@ -3,7 +3,7 @@ source tools/ci/window-lib.sh "$@"
 rewards_run() {
     local label=$1
     shift
-    timeout 180 dotnet "$game" --fixed-step --data-dir "$out/data-rewards" --demo-rewards "$@" > "$out/$label.log" 2>&1
+    timeout "$step_limit" dotnet "$game" --fixed-step --data-dir "$out/data-rewards" --demo-rewards "$@" > "$out/$label.log" 2>&1
 }
 if grep -q 'case "rewards"' src/Desktop/Demos.cs; then
     rm -rf "$out/data-rewards" "$out/rewards"

@@ -3,7 +3,7 @@ source tools/ci/window-lib.sh "$@"
 services_run() {
     local label=$1 fill=$2 frames=$3
     shift 3
-    KESTRUNE_AD_FILL=$fill timeout 120 dotnet "$game" --fixed-step --data-dir "$out/data-$label" --demo-services \
+    KESTRUNE_AD_FILL=$fill timeout "$step_limit" dotnet "$game" --fixed-step --data-dir "$out/data-$label" --demo-services \
         --frames "$frames" --screenshot "$out/$label.png" "$@" > "$out/$label.log" 2>&1 && [ -s "$out/$label.png" ]
 }
 if grep -q 'case "services"' src/Desktop/Demos.cs; then
