@@ -14,7 +14,7 @@ namespace Zav.Engine.Hosting;
 /// textures are uploaded on first use and again when their pixels change; each font's glyph atlas is
 /// rebuilt when its code points grow, after what was drawn with the old one.
 /// </summary>
-internal sealed class RaylibRenderer : IRenderer, IDisposable
+internal sealed class RaylibRenderer : IRenderer, ITextureCache, IDisposable
 {
     // Glyphs are rasterised at this size and scaled; large enough for headings to stay sharp.
     private const int AtlasSize = 72;
@@ -165,6 +165,11 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     // Quads already batched this frame name the old texture: they are drawn before it goes, or the text
     // drawn earlier in a frame that adds glyphs would come out black.
     private static void FlushBatch() => Rlgl.DrawRenderBatchActive();
+
+    public void Release(Texture texture)
+    {
+        if (textures.Remove(texture, out var entry) && entry.gpu.Id != 0) Unload(entry.gpu);
+    }
 
     private static void Unload(Texture2D gpu)
     {

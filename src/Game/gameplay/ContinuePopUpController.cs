@@ -24,6 +24,9 @@ public sealed class ContinuePopUpController : GameController
     public static readonly Vector3 LowerButton = new(0, -180, 0);
     public static readonly Vector3 SingleButton = new(0, -76, 0);
 
+    /// <summary>The panel's centre: its lower edge 40 above the culprit row at the bottom.</summary>
+    public static readonly Vector2 PanelAt = new(540, 480 + 40 + 320);
+
     public CountdownView? countdown;
     public Label? lbPriceToContinue;
     public GameObject? continueByDiamond;
@@ -195,9 +198,9 @@ public sealed class ContinuePopUpController : GameController
         var sprites = world.Rendering().Sprites;
         var popup = root.AddComponent<ContinuePopUpController>();
         root.AddComponent<PopupMotion>();
-        // Low on the screen: the play pulls the missed tile back to just above the hit line, and the player
-        // should see it while choosing.
-        var panel = UiFactory.AddPanel(root.Transform, "Panel", new Vector2(540, 330), new Vector2(820, 640), UiFactory.Panel, Color.White);
+        // Just above the bottom row: the play pulls the culprit row (the missed tile, or the wrong tap's row)
+        // back to the screen's bottom 480, and the player should see it while choosing.
+        var panel = UiFactory.AddPanel(root.Transform, "Panel", PanelAt, new Vector2(820, 640), UiFactory.Panel, Color.White);
         panel.RaycastTarget = true;
         var title = UiFactory.AddLabel(panel.Transform, "Title", new Vector2(0, 262), new Vector2(700, 80), 56, TextKeys.lbContinueTitle);
         title.Alignment = Zav.Engine.Text.TextAlignment.Center;

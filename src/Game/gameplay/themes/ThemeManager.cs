@@ -14,8 +14,20 @@ namespace Zav.Kestrune;
 /// never creates one. Each theme's sprites are looked up once and kept, so changing back and forth
 /// allocates nothing.
 /// </summary>
-public sealed class ThemeManager : Component
+public sealed class ThemeManager : Component, ITextureHolder
 {
+    // Themes loaded once are kept for switching back; their pictures stay with them.
+    public void CollectTextures(ISet<Texture> held)
+    {
+        foreach (var theme in loaded)
+        {
+            if (theme is null) continue;
+            foreach (var s in theme.Sprites) if (s is not null) held.Add(s.Texture);
+            foreach (var s in theme.Backgrounds) if (s is not null) held.Add(s.Texture);
+            if (theme.Start is not null) held.Add(theme.Start.Texture);
+        }
+    }
+
     public const string SpaceAnimation = "SpaceAnimation";
     public const float PanelSeconds = 3f;
 
