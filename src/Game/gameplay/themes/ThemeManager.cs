@@ -219,9 +219,21 @@ public sealed class ThemeManager : Component, ITextureHolder
     /// <summary>Shows a theme as a preview; behaves as <see cref="ChangeTheme"/>.</summary>
     public void ShowThemeDemo(int index) => ChangeTheme(index);
 
-    public void DisablePanelNoNetwork() => StartCoroutine(HideAfter(panelNoNetwork));
+    // A notice shown again keeps its full 3 s: the earlier hide is called off.
+    private TaskHandle? networkHide;
+    private TaskHandle? videoHide;
 
-    public void DisablePanelNoVideo() => StartCoroutine(HideAfter(panelNoVideo));
+    public void DisablePanelNoNetwork()
+    {
+        networkHide?.Stop();
+        networkHide = StartCoroutine(HideAfter(panelNoNetwork));
+    }
+
+    public void DisablePanelNoVideo()
+    {
+        videoHide?.Stop();
+        videoHide = StartCoroutine(HideAfter(panelNoVideo));
+    }
 
     public void CloseNetworkPanel() => panelNoNetwork?.SetActive(false);
 
