@@ -188,6 +188,19 @@ public sealed class MainGamePiecesTests
         Assert.Empty(w.Services.Clicks);
     }
 
+    [Fact]
+    public void TheUnusedPicturesAreReleasedBeforeTheShippedTilesComeInAndNotOnAReplay()
+    {
+        using var w = new MainGameTestWorld();
+        w.OpenAndLoad("ode_to_joy");
+        Assert.Single(w.Log.Messages, l => l.StartsWith("Released ", StringComparison.Ordinal) && l.EndsWith(" unused textures", StringComparison.Ordinal));
+        w.Scenes.OpenScene(ProjectConstants.Scenes.ResultUI, null, false);
+        w.Host.Step();
+        w.Open(MainGameTestWorld.Song(w.World, "ode_to_joy"), "replay");
+        w.Seconds(SceneManager.MainGameDelay + 0.5);
+        Assert.Single(w.Log.Messages, l => l.StartsWith("Released ", StringComparison.Ordinal));
+    }
+
     public enum QuitAt { ContinueOffer, RunningPlay, GameOverSequence, BeforeFirstTap, ListenMode, AfterTheResult }
 
     [Theory]
