@@ -107,8 +107,9 @@ public sealed partial class MainGameSceneController
 
         scene.Diamonds = MakeDiamondFlight(ui, world);
 
-        // The themes' notices, over everything of the play's screen: above the theme list when it is open.
-        themes.themelb = Notice(ui, "themelb", new Vector2(540, 1600), "Play/locked_notice", TextKeys.lbThemeLocked, 90);
+        // The themes' notices, over everything of the play's screen: the lock above the start row, where the
+        // refused tap was; the video button's two above the theme list.
+        themes.themelb = Notice(ui, "themelb", new Vector2(540, 640), "Play/locked_notice", TextKeys.lbThemeLocked, 90);
         themes.panelNoNetwork = Notice(ui, "panelNoNetwork", new Vector2(540, 1600), "UI/notice", TextKeys.lbNoNetwork, 0);
         themes.panelNoVideo = Notice(ui, "panelNoVideo", new Vector2(540, 1600), "UI/notice", TextKeys.lbNoVideo, 0);
     }
@@ -138,6 +139,8 @@ public sealed partial class MainGameSceneController
     public void LayOutStartRow(int startLane)
     {
         var x = StartRowBlockCentre(startLane);
+        var block = StartRowBlock(startLane);
+        Log.Info($"Main game: start tile in lane {startLane}; title and banner in lanes {block}-{block + 1}");
         // A new play opens with the start banner in and the theme list out.
         tweenBannerStart?.MoveTo(new Vector3(x, StartBannerY, 0), new Vector3(x - 1080, StartBannerY, 0));
         tweenBannerThemes?.MoveTo(tweenBannerThemes.hiddenPosition, tweenBannerThemes.shownPosition);

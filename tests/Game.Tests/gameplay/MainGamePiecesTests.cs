@@ -1,6 +1,7 @@
 using System.Numerics;
 using Zav.Engine;
 using Zav.Engine.Audio;
+using Zav.Engine.Rendering;
 using Zav.Engine.UI;
 using Zav.Utils;
 
@@ -325,5 +326,33 @@ public sealed class MainGamePiecesTests
                 var (a, b) = (parts[i], parts[j]);
                 Assert.False(a.Left < b.Right && b.Left < a.Right && a.Bottom < b.Top && b.Bottom < a.Top, $"{a.Item1} over {b.Item1}");
             }
+    }
+
+    [Fact]
+    public void DuringAPlayTheScoreStarsCrownsGradeAndButtonsStandApart()
+    {
+        using var w = new MainGameTestWorld();
+        w.OpenAndLoad("ode_to_joy");
+        w.PressStart();
+        var main = w.Main!;
+        var badge = main.Play!.Perfect.Effect_Perfect!.badge!;
+        var b = badge.Transform.Position;
+        var size = badge.Sprite!.Size * badge.Transform.LossyScale.X;
+        var parts = new List<(string Name, RectF Rect)>
+        {
+            ("grade", new RectF(b.X - size.X / 2, b.Y - size.Y / 2, size.X, size.Y)),
+            ("stars", main.RecordStars!.GetComponent<UiSprite>()!.WorldRect),
+            ("crowns", main.RecordCrowns!.GetComponent<UiSprite>()!.WorldRect),
+            ("score", w.Loop.lbScoreDisplay!.Transform.Parent!.Find("scorePlate")!.GameObject.GetComponent<UiSprite>()!.WorldRect),
+            ("home", main.HomeButton!.WorldRect),
+            ("stop", w.Loop.btnStopAutoPlay!.WorldRect),
+            ("endless", w.Loop.endlessLabel!.GetComponent<UiSprite>()!.WorldRect),
+        };
+        for (var i = 0; i < parts.Count; i++)
+        {
+            Assert.True(parts[i].Rect.Width > 0 && parts[i].Rect.Height > 0, parts[i].Name);
+            for (var j = i + 1; j < parts.Count; j++)
+                Assert.False(parts[i].Rect.Overlaps(parts[j].Rect), $"{parts[i].Name} over {parts[j].Name}");
+        }
     }
 }
