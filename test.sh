@@ -380,4 +380,6 @@ if grep -q 'case "play"' src/Desktop/Demos.cs; then
     DISPLAY=$display bash tools/ci/latency.sh "$game" "$out" 4 0 play > "$out/latency-play.log" 2>&1
     echo "record: $(tail -n 1 "$out/latency-play.log")"
 fi
+# The main game scene's pieces, a group of window checks of its own (ok:/FAILED:/record: lines).
+while IFS= read -r line; do case $line in "ok: "*) pass "${line#ok: }" ;; "FAILED: "*) fail "${line#FAILED: }" ;; *) echo "$line" ;; esac; done < <(DISPLAY=$display bash tools/ci/window/main-game-pieces.sh "$game" "$out")
 finish
