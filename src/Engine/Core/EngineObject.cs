@@ -15,8 +15,8 @@ public abstract class EngineObject
 
     public abstract string Name { get; set; }
 
-    /// <summary>Throws when a destroyed object is used where that is always a mistake.</summary>
-    [System.Diagnostics.Conditional("DEBUG")]
+    /// <summary>Throws when a destroyed object is used where that is always a mistake; in every build, since
+    /// a use that slipped through wakes components on an object that is gone.</summary>
     protected internal void ThrowIfDestroyed()
     {
         if (destroyed)

@@ -6,14 +6,17 @@ namespace Zav.Engine.Tasks;
 /// Runs frame tasks (iterator methods yielding waits). Starting a task runs it at once up to its first
 /// wait; after that it is resumed in the task phase of a later frame, never in the frame it yielded in.
 /// A task owned by a component is cancelled when that component is switched off or destroyed, and never
-/// resumes after that, even within the frame. A task that
-/// throws is logged with its owner and ends alone.
+/// resumes after that, even within the frame. A task that ends early has its routine disposed, so its
+/// <c>finally</c> blocks run (see <see cref="TaskHandle"/>). A task that throws, in a step or while being
+/// disposed, is logged with its owner and ends alone.
 /// </summary>
 public sealed class FrameTaskRunner
 {
     private readonly World world;
     private readonly List<TaskHandle> tasks = new();
     private bool stepping;
+    // The task whose step is running: a task started from it is its own, stopped with it.
+    private TaskHandle? advancing;
 
     internal FrameTaskRunner(World world) => this.world = world;
 
@@ -31,11 +34,11 @@ public sealed class FrameTaskRunner
     public TaskHandle Start(IEnumerator routine, Component? owner = null)
     {
         ArgumentNullException.ThrowIfNull(routine);
-        var handle = new TaskHandle(routine, owner);
+        var handle = new TaskHandle(routine, owner, this, advancing);
         if (owner is not null && !owner.IsActiveAndEnabled)
         {
             world.Log.Warning($"Frame task not started: '{owner.Name}' ({owner.GetType().Name}) is switched off");
-            handle.State = TaskState.Cancelled;
+            handle.Stop();
             return handle;
         }
         Advance(handle);
@@ -43,15 +46,32 @@ public sealed class FrameTaskRunner
         return handle;
     }
 
+    // By index over the tasks there were: a finally may start or stop tasks.
     public void StopAllOf(Component owner)
     {
-        foreach (var t in tasks)
-            if (t.Owner == owner) t.Stop();
+        var count = tasks.Count;
+        for (var i = 0; i < count; i++)
+            if (tasks[i].Owner == owner) tasks[i].Stop();
     }
 
     public void StopAll()
     {
-        foreach (var t in tasks) t.Stop();
+        var count = tasks.Count;
+        for (var i = 0; i < count; i++) tasks[i].Stop();
+    }
+
+    /// <summary>Disposes a task stopped before its end, then the task it started and waits on.</summary>
+    internal void EndEarly(TaskHandle t)
+    {
+        try
+        {
+            (t.routine as IDisposable)?.Dispose();
+        }
+        catch (Exception ex)
+        {
+            world.Log.Exception(ex, $"Frame task of {OwnerText(t)} failed while stopping");
+        }
+        if (t.waitKind == TaskHandle.WaitKind.Task && t.awaited is { } nested && nested.startedBy == t) nested.Stop();
     }
 
     /// <summary>One task phase: resume every task whose wait is over.</summary>
@@ -111,14 +131,32 @@ public sealed class FrameTaskRunner
     private void Advance(TaskHandle t)
     {
         var time = world.Time;
+        var outer = advancing;
         try
         {
-            if (!t.routine.MoveNext())
+            bool more;
+            advancing = t;
+            t.advancing = true;
+            try
+            {
+                more = t.routine.MoveNext();
+            }
+            finally
+            {
+                t.advancing = false;
+                advancing = outer;
+            }
+            if (!more)
             {
                 if (!t.IsDone) t.State = TaskState.Completed;
                 return;
             }
-            if (t.IsDone) return; // stopped from inside its own step
+            if (t.IsDone)
+            {
+                // stopped from inside its own step: cleaned up now that the step is over
+                EndEarly(t);
+                return;
+            }
             t.yieldFrame = time.FrameCount;
             t.condition = null;
             t.awaited = null;
@@ -162,7 +200,8 @@ public sealed class FrameTaskRunner
     private void Fault(TaskHandle t, Exception ex)
     {
         t.State = TaskState.Faulted;
-        var owner = t.Owner is null ? "world" : $"'{t.Owner.Name}' ({t.Owner.GetType().Name})";
-        world.Log.Exception(ex, $"Frame task of {owner} failed");
+        world.Log.Exception(ex, $"Frame task of {OwnerText(t)} failed");
     }
+
+    private static string OwnerText(TaskHandle t) => t.Owner is null ? "world" : $"'{t.Owner.Name}' ({t.Owner.GetType().Name})";
 }

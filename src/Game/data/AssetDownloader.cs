@@ -31,8 +31,6 @@ public class AssetDownloader : MonoSingleton<AssetDownloader>
     private static AssetCacheIndex cacheIndex = new();
     private static bool cacheIndexLoaded;
 
-    private readonly List<WebRequest> inFlight = new();
-
     static AssetDownloader() => GameStatics.OnReset(static () =>
     {
         cacheIndex = new AssetCacheIndex();
@@ -170,13 +168,6 @@ public class AssetDownloader : MonoSingleton<AssetDownloader>
         return false;
     }
 
-    protected override void OnDisable()
-    {
-        // Tasks stop with the component; their transfers must not run on unwatched.
-        foreach (var request in inFlight) request.Dispose();
-        inFlight.Clear();
-    }
-
     private static void LoadCacheIndex()
     {
         if (cacheIndexLoaded) return;
@@ -253,7 +244,7 @@ public class AssetDownloader : MonoSingleton<AssetDownloader>
         }
         var loadFromLocal = localPath is not null;
         var request = loadFromLocal ? WebRequest.GetLocalFile(World, localPath!) : WebRequest.Get(World, url);
-        inFlight.Add(request);
+        // A task stopped with the component runs its finally too, so no transfer runs on unwatched.
         try
         {
             var poll = Poll(request, progress, timeout);
@@ -293,7 +284,7 @@ public class AssetDownloader : MonoSingleton<AssetDownloader>
         }
         finally
         {
-            Release(request);
+            request.Dispose();
         }
     }
 
@@ -306,7 +297,6 @@ public class AssetDownloader : MonoSingleton<AssetDownloader>
             yield break;
         }
         var request = WebRequest.Get(World, url);
-        inFlight.Add(request);
         try
         {
             var poll = Poll(request, progress, timeout);
@@ -317,7 +307,7 @@ public class AssetDownloader : MonoSingleton<AssetDownloader>
         }
         finally
         {
-            Release(request);
+            request.Dispose();
         }
     }
 
@@ -360,12 +350,6 @@ public class AssetDownloader : MonoSingleton<AssetDownloader>
         {
             GameLog.Warning("Error in delete file : " + url + "\t Error: not in the cache at version " + version.ToString(CultureInfo.InvariantCulture));
         }
-    }
-
-    private void Release(WebRequest request)
-    {
-        request.Dispose();
-        inFlight.Remove(request);
     }
 
     private static void Call<T>(Action<T>? callback, T value)

@@ -35,13 +35,26 @@ public sealed class XMLParsing : Component
         linksDocument = new XmlDocument();
         var network = Network.Of(World);
         WebRequest? request = null;
-        if (!network.IsOffline && constants is not null)
+        // The wait is inside the try, so a task stopped while waiting still releases its request.
+        try
         {
-            var url = network.ContentServer.TrimEnd('/') + "/" + constants.xmlLink.TrimStart('/');
-            request = WebRequest.Get(World, url, null, IdleTimeout);
-            while (!request.IsDone) yield return null;
+            if (!network.IsOffline && constants is not null)
+            {
+                var url = network.ContentServer.TrimEnd('/') + "/" + constants.xmlLink.TrimStart('/');
+                request = WebRequest.Get(World, url, null, IdleTimeout);
+                while (!request.IsDone) yield return null;
+            }
+            mydownloadString = request?.Succeeded == true ? request.Text : null;
+            ReadLinks(request);
         }
-        mydownloadString = request?.Succeeded == true ? request.Text : null;
+        finally
+        {
+            request?.Dispose();
+        }
+    }
+
+    private void ReadLinks(WebRequest? request)
+    {
         try
         {
             if (request is { Succeeded: true })
@@ -64,10 +77,6 @@ public sealed class XMLParsing : Component
                 Log.Warning($"The shipped links file cannot be read: {fallback.Message}");
             }
             Log.Info("Something is wrong");
-        }
-        finally
-        {
-            request?.Dispose();
         }
     }
 

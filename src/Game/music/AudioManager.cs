@@ -4,6 +4,9 @@ namespace Zav.Utils;
 /// The one way the game sounds a piano note. It drives one back-end of the audio plug-in: the synthesizer
 /// (a note-on on one of 8 channels in turn, released 1.5 s of real time later by the per-frame step) or
 /// the pool of recorded notes. It follows the app's pause, resume and quit.
+/// A synthesizer note-off ends every note of its channel and key, so a note takes the next channel on which
+/// its key is not still held; only when all 8 hold it does it share one, and the older note's release then
+/// waits for the newer one's instead of cutting it short.
 /// </summary>
 public sealed class AudioManager : MonoSingleton<AudioManager>
 {
@@ -22,6 +25,9 @@ public sealed class AudioManager : MonoSingleton<AudioManager>
     private short nextChannel;
     internal SoundBackend backend = SoundBackend.SOUND_FONT;
     private readonly List<PendingNoteOff> pendingNoteOffs = new(20);
+
+    // Per key, a bit for each channel on which it waits for its release (at most one entry per channel and key).
+    private readonly byte[] heldChannels = new byte[128];
 
     /// <summary>Mutes the chord that a button press plays in the menus; gameplay notes ignore it.</summary>
     public bool MuteSFX { get; set; }
@@ -67,10 +73,35 @@ public sealed class AudioManager : MonoSingleton<AudioManager>
         var scaled = volume * 127f;
         // Comparisons are false for NaN, which thus sends 0.
         var velocity = scaled >= 127f ? (short)127 : scaled > 0f ? (short)scaled : (short)0;
-        SynthPluginBridge.NoteOn(nextChannel, (short)note, velocity);
-        pendingNoteOffs.Add(new PendingNoteOff(nextChannel, (short)note, (float)Time.RealTimeSinceStart + NoteLength));
-        nextChannel++;
-        if (nextChannel >= ChannelCount) nextChannel = 0;
+        var channel = FreeChannel(note);
+        SynthPluginBridge.NoteOn(channel, (short)note, velocity);
+        var releaseTime = (float)Time.RealTimeSinceStart + NoteLength;
+        if ((heldChannels[note] & (1 << channel)) != 0) DropPendingNoteOff(channel, note);
+        heldChannels[note] |= (byte)(1 << channel);
+        pendingNoteOffs.Add(new PendingNoteOff(channel, (short)note, releaseTime));
+        nextChannel = (short)((channel + 1) % ChannelCount);
+    }
+
+    /// <summary>The first channel from <see cref="nextChannel"/> on where the key is not held; that one when all hold it.</summary>
+    private short FreeChannel(int note)
+    {
+        var held = heldChannels[note];
+        for (var i = 0; i < ChannelCount; i++)
+        {
+            var channel = (nextChannel + i) % ChannelCount;
+            if ((held & (1 << channel)) == 0) return (short)channel;
+        }
+        return nextChannel;
+    }
+
+    private void DropPendingNoteOff(short channel, int note)
+    {
+        for (var i = 0; i < pendingNoteOffs.Count; i++)
+        {
+            if (pendingNoteOffs[i].channel != channel || pendingNoteOffs[i].note != note) continue;
+            pendingNoteOffs.RemoveAt(i);
+            return;
+        }
     }
 
     public void SoundPause()
@@ -95,6 +126,7 @@ public sealed class AudioManager : MonoSingleton<AudioManager>
             if (now >= pending.releaseTime)
             {
                 SynthPluginBridge.NoteOff(pending.channel, pending.note);
+                heldChannels[pending.note] &= (byte)~(1 << pending.channel);
                 pendingNoteOffs.RemoveAt(i);
             }
             else

@@ -151,6 +151,124 @@ public class FrameTaskTests : IDisposable
         Assert.Equal(TaskState.Cancelled, handle.State);
     }
 
+    private IEnumerator Guarded(string name, params object?[] waits)
+    {
+        try
+        {
+            steps.Add(name + " start");
+            foreach (var wait in waits) yield return wait;
+            steps.Add(name + " end");
+        }
+        finally
+        {
+            steps.Add(name + " cleaned");
+        }
+    }
+
+    private IEnumerator GuardedWithNested(Recorder owner)
+    {
+        try
+        {
+            yield return owner.StartCoroutine(Guarded("inner", NextFrame, NextFrame, NextFrame));
+            steps.Add("outer after inner");
+        }
+        finally
+        {
+            steps.Add("outer cleaned");
+        }
+    }
+
+    [Theory]
+    [InlineData("handle")]
+    [InlineData("handle in a frame")]
+    [InlineData("disabled")]
+    [InlineData("object off")]
+    [InlineData("destroyed")]
+    [InlineData("destroyed in the frame")]
+    public void ATaskEndedEarlyRunsItsFinallyOnceAndTheFinallyOfWhatItStartedAndWaitsOn(string how)
+    {
+        var owner = Owner();
+        TaskHandle? outer = null;
+        outer = owner.StartCoroutine(GuardedWithNested(owner));
+        host.Step();
+        steps.Clear();
+        var other = Owner();
+        switch (how)
+        {
+            case "handle": owner.StopCoroutine(outer); break;
+            case "handle in a frame": other.OnUpdate = _ => outer.Stop(); break;
+            case "disabled": owner.Enabled = false; break;
+            case "object off": owner.GameObject.SetActive(false); break;
+            case "destroyed": host.World.Destroy(owner.GameObject); break;
+            case "destroyed in the frame": other.OnUpdate = _ => host.World.Destroy(owner.GameObject); break;
+        }
+        host.Step(5);
+
+        Assert.Equal(TaskState.Cancelled, outer.State);
+        Assert.Equal(2, steps.Count);
+        Assert.Contains("inner cleaned", steps);
+        Assert.Contains("outer cleaned", steps);
+    }
+
+    [Fact]
+    public void ATaskThatStopsItselfCleansUpOnlyOnceItsStepIsOver()
+    {
+        TaskHandle? self = null;
+        IEnumerator StopsItself()
+        {
+            try
+            {
+                yield return null;
+                self!.Stop();
+                steps.Add("went on after stopping");
+                yield return null;
+                steps.Add("resumed");
+            }
+            finally
+            {
+                steps.Add("cleaned");
+            }
+        }
+        self = Owner().StartCoroutine(StopsItself());
+        host.Step(3);
+        Assert.Equal(new[] { "went on after stopping", "cleaned" }, steps);
+    }
+
+    [Fact]
+    public void AWaitOnATaskStartedElsewhereOutlivesTheWaiter()
+    {
+        var owner = Owner();
+        var shared = owner.StartCoroutine(Guarded("shared", NextFrame, NextFrame, NextFrame));
+        var waiter = owner.StartCoroutine(WaitFor(shared));
+        host.Step();
+        waiter.Stop();
+        host.Step(5);
+        Assert.Equal(TaskState.Completed, shared.State);
+        Assert.Equal(new[] { "shared start", "shared end", "shared cleaned" }, steps);
+    }
+
+    [Fact]
+    public void AFinallyThatThrowsIsLoggedAndTheOtherTasksStillStop()
+    {
+        using var capture = host.World.Log.Capture();
+        IEnumerator ThrowsWhenCleaned()
+        {
+            try { yield return null; }
+            finally { throw new InvalidOperationException("clean-up broke"); }
+        }
+        var owner = Owner();
+        var bad = owner.StartCoroutine(ThrowsWhenCleaned());
+        var good = owner.StartCoroutine(Guarded("good", NextFrame, NextFrame));
+        owner.Enabled = false;
+        host.Step();
+
+        Assert.Equal(TaskState.Cancelled, bad.State);
+        Assert.Equal(TaskState.Cancelled, good.State);
+        Assert.Equal(new[] { "good start", "good cleaned" }, steps);
+        Assert.StartsWith("Frame task of 'owner' (Recorder) failed while stopping: System.InvalidOperationException: clean-up broke",
+            Assert.Single(capture.MessagesAt(LogLevel.Error)));
+    }
+
     [Fact]
     public void AThrowingTaskEndsAloneAndIsLogged()
     {

@@ -357,6 +357,30 @@ public sealed class AssetDownloaderTests : IDisposable
         Assert.Equal(30, o.bytes!.Length);
     }
 
+    [Theory]
+    [InlineData("cached", "switched off")]
+    [InlineData("cached", "destroyed")]
+    [InlineData("plain", "switched off")]
+    [InlineData("plain", "destroyed")]
+    public void A_downloader_switched_off_or_destroyed_releases_its_transfers_and_calls_nobody_back(string kind, string how)
+    {
+        server.ServeFed("/held.mid", announcedLength: 100).Send(new byte[10]);
+        var o = new Outcome();
+        if (kind == "cached") o = Download(server.Url("/held.mid"), 1);
+        else AssetDownloader.DownloadAsset(server.Url("/held.mid"), null, e => o.failures.Add(e), _ => o.finishedCalls++, 15f);
+        var network = Network.Of(host.World);
+        Assert.True(host.RunNetUntil(() => network.ActiveRequests.SingleOrDefault()?.BytesReceived == 10, 300));
+
+        var downloader = AssetDownloader.Instance;
+        if (how == "destroyed") host.World.Destroy(downloader.GameObject);
+        else downloader.Enabled = false;
+        host.Step(30);
+
+        Assert.Equal(0, network.ActiveCount);
+        Assert.False(o.Done);
+        Assert.Empty(AssetDownloader.CacheIndex.entries);
+    }
+
     public static TheoryData<string, Func<string, string, string>> BadIndexes => new()
     {
         { "not Base64", (_, _) => "%%% not base64 %%%" },

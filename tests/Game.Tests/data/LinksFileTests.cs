@@ -45,6 +45,29 @@ public sealed class LinksFileTests : IDisposable
         return (hub, constants);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void SwitchedOffOrDestroyedWhileWaitingForTheServerItReleasesTheRequest(bool destroy)
+    {
+        server.ServeFed(Path, announcedLength: 1000).Send(new byte[10]);
+        var go = host.World.CreateGameObject("Links");
+        go.SetActive(false);
+        var hub = go.AddComponent<GameManager>();
+        var links = go.AddComponent<XMLParsing>();
+        links.manager = hub;
+        links.constants = hub.myConstants = go.AddComponent<Constants>();
+        go.SetActive(true);
+        var network = Zav.Engine.Net.Network.Of(host.World);
+        Assert.True(host.RunNetUntil(() => network.ActiveRequests.SingleOrDefault()?.BytesReceived == 10, 300));
+
+        if (destroy) host.World.Destroy(go);
+        else links.Enabled = false;
+        host.Step();
+
+        Assert.Equal(0, network.ActiveCount);
+    }
+
     [Fact]
     public void ADownloadedDocumentFillsTheLinksAndTheSwitchesFollowASecondLater()
     {

@@ -64,6 +64,48 @@ public sealed class AudioManagerTests : IDisposable
     }
 
     [Theory]
+    // notes played 0.1 s apart, and the channel each one must take
+    [InlineData(new[] { 60, 62, 60, 62, 60, 62, 60, 62, 60, 62 }, new[] { 0, 1, 2, 3, 4, 5, 6, 7, 1, 2 })]
+    [InlineData(new[] { 60, 60, 60 }, new[] { 0, 1, 2 })]
+    [InlineData(new[] { 60, 64, 67, 72, 60, 64, 67, 72, 60, 64 }, new[] { 0, 1, 2, 3, 4, 5, 6, 7, 1, 2 })]
+    public void ANoteTakesTheNextChannelWhereItsKeyIsNotHeld(int[] notes, int[] channels)
+    {
+        foreach (var note in notes)
+        {
+            t.Audio.PlaySound(note, 1f);
+            t.Host.Step(10);
+        }
+
+        Assert.Equal(notes.Zip(channels, (n, c) => $"synth_noteOn {c} {n} 127"), t.Plugin.NoteOns);
+    }
+
+    [Fact]
+    public void AKeyHeldOnEveryChannelSharesOneAndItsOlderNoteIsReleasedWithTheNewerOne()
+    {
+        t.Host.Step();
+        for (var i = 0; i < 10; i++)
+        {
+            t.Audio.PlaySound(60, 1f);
+            t.Host.Step(10);
+        }
+        // The ninth and tenth go to channels 0 and 1 again; the first two notes' releases wait for theirs.
+        Assert.Equal(Enumerable.Range(0, 10).Select(i => $"synth_noteOn {i % 8} 60 127"), t.Plugin.NoteOns);
+        Assert.Equal(8, t.Audio.PendingNoteOffs.Count);
+        var offs = new List<(double Time, string Call)>();
+        var seen = t.Plugin.Calls.Count;
+        while (offs.Count < 8 && t.Host.RunUntil(() => t.Plugin.Calls.Count > seen, 300))
+        {
+            offs.AddRange(t.Plugin.Calls.Skip(seen).Select(c => (t.Now, c)));
+            seen = t.Plugin.Calls.Count;
+        }
+
+        Assert.Equal(Enumerable.Range(2, 8).Select(i => $"synth_noteOff {i % 8} 60"), offs.Select(o => o.Call));
+        // Every release comes 1.5 s after the last note of its channel: notes started 0.1 s apart from 0.01 s on.
+        for (var i = 0; i < 8; i++) Assert.InRange(offs[i].Time, 0.01 + (i + 2) * 0.1 + 1.5 - 1e-6, 0.01 + (i + 2) * 0.1 + 1.51 + 1e-6);
+        Assert.Empty(t.Audio.PendingNoteOffs);
+    }
+
+    [Theory]
     [InlineData(0.8f, 101)]
     [InlineData(1f, 127)]
     [InlineData(0.5f, 63)]
