@@ -15,6 +15,7 @@ public sealed record CommandLine
           --pref NAME=VALUE   store a preference before the game starts (repeatable)
           --shots DIR         the folder the script's 'shot NAME' writes NAME.png into
           --seed N            seed every random source, so a scripted run repeats
+          --fixed-step        the game's clocks move exactly 1/60 s a frame, so a scripted run repeats under load
           --log-touches       log every finger's start and end and every back key press
           --demo-engine       show the engine's drawing test scene
           --demo-ui           show the UI toolkit's demo screen
@@ -32,6 +33,7 @@ public sealed record CommandLine
           --auto              with --demo-progress: press "Finish play" by itself at frame 60;
                               with --demo-play: tiles are pressed by themselves as they reach the bottom;
                               with --demo-rewards: spend 3 lives, claim the day, spin, claim the reward, open the lives popup
+                              (with the fixed step)
           --miss-at N         with --demo-play --auto: the N-th tile (from 1) is left unpressed once
           --help              show this text
         Script events, one a line: WHEN ACTION ARGS ('#' starts a comment).
@@ -84,6 +86,9 @@ public sealed record CommandLine
 
     /// <summary>The seed of the game's random sources; none seeds them from the clock.</summary>
     public int? Seed { get; init; }
+
+    /// <summary>Whether the game's clocks move exactly one frame's time a frame instead of following the wall clock.</summary>
+    public bool FixedStep { get; init; }
 
     /// <summary>Reads the switches; a bad one throws <see cref="ArgumentException"/> with one line naming it.</summary>
     public static CommandLine Parse(IReadOnlyList<string> args, ScriptActionSet? actions = null)
@@ -166,6 +171,9 @@ public sealed record CommandLine
                         throw new ArgumentException($"--miss-at needs a tile number from 1, not '{miss}'");
                     result = result with { MissAt = m };
                     break;
+                case "--fixed-step":
+                    result = result with { FixedStep = true };
+                    break;
                 case "--log-touches":
                     result = result with { LogTouches = true };
                     break;
@@ -181,6 +189,8 @@ public sealed record CommandLine
         if (result.Theme is not null && result.Demo is not ("themes" or "play")) throw new ArgumentException("--theme goes with --demo-themes or --demo-play");
         if (result.Auto && result.Demo is not ("progress" or "play" or "rewards")) throw new ArgumentException("--auto goes with --demo-progress, --demo-play or --demo-rewards");
         if (result.MissAt > 0 && !(result.Auto && result.Demo == "play")) throw new ArgumentException("--miss-at goes with --demo-play and --auto");
+        // the rewards demo's own script sits at frames: its spin and popups must come at the same ones on any machine
+        if (result.Auto && result.Demo == "rewards") result = result with { FixedStep = true };
         result = result with { Prefs = prefs };
         if (scriptArgument is null) return result;
 

@@ -44,6 +44,7 @@ public static class Program
             Script = options.Script,
             ShotsFolder = options.ShotsFolder,
             Seed = options.Seed,
+            FixedStep = options.FixedStep,
         });
         foreach (var pref in options.Prefs) pref.ApplyTo(host.World.Prefs);
         host.World.Prefs.Save();

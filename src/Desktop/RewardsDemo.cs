@@ -24,8 +24,6 @@ public static class RewardsDemo
     public static void Build(World world, bool auto)
     {
         GameRuntime.World = world;
-        // scripted: game time moves 1/60 s a frame, so the spin and the popups sit at the same frames on any machine
-        if (auto) world.Time.FixedDeltaTime = 1f / 60f;
         world.Rendering().ClearColor = Color.FromRgb(0x1B1440);
         var localization = world.Localization();
         var texts = world.Resources.LoadBytes("Localization");

@@ -5,7 +5,8 @@
 #       of data, "arrival-time samples-so-far". Stops on SIGINT or SIGTERM without losing what was read.
 #   press TIMES COUNT GAP HOLD DOWN UP [down|up]
 #       Sends COUNT presses through one xdotool process: the command DOWN, HOLD seconds later UP, then GAP
-#       seconds of rest. DOWN and UP may list several commands split by ";", used in turn. Writes to TIMES the
+#       seconds of rest and a random part of a 60 fps frame, so that the presses land at random points of the
+#       game's frame. DOWN and UP may list several commands split by ";", used in turn. Writes to TIMES the
 #       moment just before the timed command (UP unless "down") of each.
 #   report RAW RATE TIMES
 #       For every press time, the delay to the first sample of the sound it started, in ms, and a summary
@@ -55,7 +56,7 @@ if ($command eq 'press') {
     open(my $x, '|-', 'xdotool', '-') or die "xdotool: $!\n";
     $x->autoflush(1);
     # xdotool reads its first command once it has reached the X server
-    sleep 0.3;
+    sleep 0.3 + rand(1 / 60);
     open(my $out, '>', $file) or die "$file: $!\n";
     my @downs = split /;/, $down;
     my @ups = split /;/, $up;
@@ -66,7 +67,7 @@ if ($command eq 'press') {
         my $u = time;
         print $x "$ups[$k % @ups]\n";
         printf $out "%.6f\n", $timed eq 'down' ? $t : $u;
-        sleep $gap;
+        sleep $gap + rand(1 / 60);
     }
     close $x;
     close $out;

@@ -88,12 +88,6 @@ public sealed class Time
 
     public float MaximumDeltaTime { get; set; } = 1f / 3f;
 
-    /// <summary>
-    /// When above zero, game time advances by exactly this much per frame (times <see cref="TimeScale"/>),
-    /// whatever the real time, so that a scripted run shows the same game time at the same frame on any machine.
-    /// </summary>
-    public float FixedDeltaTime { get; set; }
-
     /// <param name="standing">Game time does not move this frame (the world is suspended).</param>
     internal void BeginFrame(bool standing = false)
     {
@@ -101,8 +95,7 @@ public sealed class Time
         var real = Math.Max(0, now - lastReal);
         lastReal = now;
         UnscaledDeltaTime = (float)real;
-        var step = FixedDeltaTime > 0f ? FixedDeltaTime : (float)Math.Min(real, MaximumDeltaTime);
-        DeltaTime = standing ? 0f : step * TimeScale;
+        DeltaTime = standing ? 0f : (float)Math.Min(real, MaximumDeltaTime) * TimeScale;
         SmoothDeltaTime = sampled ? SmoothDeltaTime + (DeltaTime - SmoothDeltaTime) * 0.2f : DeltaTime;
         sampled = true;
         TimeSinceStart += DeltaTime;

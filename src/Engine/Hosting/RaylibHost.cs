@@ -36,6 +36,13 @@ public sealed class RaylibHostOptions
 
     /// <summary>The seed of the world's random sources; none seeds them from the clock.</summary>
     public int? Seed { get; init; }
+
+    /// <summary>
+    /// The world's clock moves exactly one frame's time (1 / <see cref="TargetFps"/> s) a frame, from the date at
+    /// start, so that a scripted run sees the same times at the same frames however loaded the machine; the frame
+    /// pacing and the sound device keep the wall clock.
+    /// </summary>
+    public bool FixedStep { get; init; }
 }
 
 /// <summary>
@@ -51,6 +58,7 @@ public sealed class RaylibHost : IDisposable, ICanvasCapture
     private RaylibAudioOutput? audio;
     private RaylibRenderer? renderer;
     private readonly FramePacer? pacer;
+    private readonly ManualClock? steppedClock;
     private bool closed;
 
     public RaylibHost(RaylibHostOptions options)
@@ -65,9 +73,10 @@ public sealed class RaylibHost : IDisposable, ICanvasCapture
         Raylib.SetExitKey(KeyboardKey.Null);
         canvas = Raylib.LoadRenderTexture(CanvasLayout.CanvasWidth, CanvasLayout.CanvasHeight);
         Raylib.SetTextureFilter(canvas.Texture, TextureFilter.Bilinear);
+        if (options.FixedStep) steppedClock = new ManualClock(DateTime.UtcNow);
         World = new World(new WorldOptions
         {
-            Clock = new SystemClock(),
+            Clock = steppedClock ?? (IClock)new SystemClock(),
             DataPath = dataPath,
             ResourceRoots = options.ResourceRoots,
             Log = log,
@@ -75,6 +84,7 @@ public sealed class RaylibHost : IDisposable, ICanvasCapture
         });
         World.Log.Info($"Data folder: {dataPath}");
         World.Log.Info($"Random seed: {World.Random.Seed}");
+        if (steppedClock is not null) World.Log.Info($"Fixed step: the clocks move 1/{options.TargetFps} s a frame");
         audio = RaylibAudioOutput.Open(World);
         renderer = new RaylibRenderer(World.Log);
         Rendering.RenderSystem.Install(World, renderer);
@@ -129,6 +139,7 @@ public sealed class RaylibHost : IDisposable, ICanvasCapture
                 World.SetApplicationPaused(paused);
             }
 
+            steppedClock?.Advance(1.0 / options.TargetFps);
             World.RunFrame();
 
             // F11 belongs to the window, not the game

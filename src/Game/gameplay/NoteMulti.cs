@@ -192,8 +192,8 @@ public sealed class NoteMulti : NoteSimple
         StopBlink();
         objActive?.SetActive(false);
         touchKeepEffect?.HideForTile(this);
-        // Notes of the tile still waiting on their delays stay silent until the next press.
-        if (!holdCompleted) AudioManager.Instance.cancelSound = true;
+        // Only this tile's notes still waiting fall silent: another tile of the row may still be held.
+        if (!holdCompleted) MidiPlayer.Instance.CancelPianoNotes(this);
     }
 
     public override void OnKeepTouch() { }

@@ -175,7 +175,7 @@ public class NoteSimple : Component
     {
         var gameplay = Gameplay;
         if (data is not null)
-            MidiPlayer.Instance.PlayPianoNotes(data.notes, gameplay?.speedRatio ?? 1f, true, data.soundDelay);
+            MidiPlayer.Instance.PlayPianoNotes(data.notes, gameplay?.speedRatio ?? 1f, true, data.soundDelay, this);
         if (gameplay is not null)
         {
             // Finished first, so the star that the song's last tile earns comes with it.

@@ -19,7 +19,11 @@ public sealed class AudioManager : MonoSingleton<AudioManager>
 
     public const string SoundBankName = "GrandPiano";
 
-    /// <summary>While true, a tile's notes (and its notes still waiting on their delays) stay silent.</summary>
+    /// <summary>
+    /// While true, every tile note that falls due stays silent, whichever tile queued it; each press clears it,
+    /// as do a new play, its start and its end. A long tile let go early does not set it: that silences only
+    /// the tile's own notes still waiting (<see cref="Zav.Kestrune.MidiPlayer.CancelPianoNotes"/>).
+    /// </summary>
     public bool cancelSound;
 
     private short nextChannel;

@@ -116,10 +116,11 @@ public sealed class MidiPlayer : MonoSingleton<MidiPlayer>
     /// <summary>
     /// Sounds a tile's notes, each with its own volume. With delay, a note sounds (its start in the song
     /// after the first note's, plus <paramref name="startOffset"/>) divided by the speed ratio later; a ratio
-    /// that is not a positive number counts as 1. Notes fall silent while the audio manager's
-    /// <c>cancelSound</c> is set when they are due.
+    /// that is not a positive number counts as 1. The notes still waiting belong to <paramref name="press"/>
+    /// (the tile pressed), which alone can cancel them (<see cref="CancelPianoNotes"/>). Notes fall silent
+    /// while the audio manager's <c>cancelSound</c> is set when they are due.
     /// </summary>
-    public void PlayPianoNotes(List<NoteData>? notes, float speedRatio, bool withDelay, float startOffset)
+    public void PlayPianoNotes(List<NoteData>? notes, float speedRatio, bool withDelay, float startOffset, object? press = null)
     {
         if (notes is null || notes.Count == 0) return;
         if (!withDelay)
@@ -134,8 +135,15 @@ public sealed class MidiPlayer : MonoSingleton<MidiPlayer>
             var delay = (note.timeAppear - t0 + startOffset) / ratio;
             // A delay that is not a number sounds at once as well.
             if (!(delay >= MinimumDelay)) PlayTileNote(note.nodeID, note.volume);
-            else delayedNotes.Add(new DelayedNote(Time.TimeSinceStart + delay, note.nodeID, note.volume));
+            else delayedNotes.Add(new DelayedNote(Time.TimeSinceStart + delay, note.nodeID, note.volume, press));
         }
+    }
+
+    /// <summary>Drops the notes of <paramref name="press"/> still waiting on their delays; every other note keeps its time.</summary>
+    public void CancelPianoNotes(object press)
+    {
+        for (var i = delayedNotes.Count - 1; i >= 0; i--)
+            if (ReferenceEquals(delayedNotes[i].Press, press)) delayedNotes.RemoveAt(i);
     }
 
     // Waiting notes are kept in one list instead of a task each, so a press starts nothing new.
@@ -162,6 +170,6 @@ public sealed class MidiPlayer : MonoSingleton<MidiPlayer>
         if (!audio.cancelSound) audio.PlaySound(noteID, volume);
     }
 
-    /// <summary>A tile note waiting on its delay; nothing but cancelSound at the moment it is due stops it.</summary>
-    private readonly record struct DelayedNote(double Due, int Note, float Volume);
+    /// <summary>A tile note waiting on its delay, kept with the press that queued it.</summary>
+    private readonly record struct DelayedNote(double Due, int Note, float Volume, object? Press);
 }

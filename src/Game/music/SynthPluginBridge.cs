@@ -37,14 +37,23 @@ public static class SynthPluginBridge
     /// <summary>Whether the bank is ready; true when the plug-in cannot be asked, so start-up never waits for ever.</summary>
     public static bool IsLoaded() => Ask("synth_isLoaded", true, static p => p.synth_isLoaded());
 
+    /// <summary>The content step that makes the sound bank from the system's General MIDI SoundFont.</summary>
+    public const string SoundBankCommand = "dotnet run --project tools/Content -c Release -- audio";
+
     /// <summary>
-    /// Hands the bank resource "Audio/" + name to the plug-in. A missing or empty resource loads nothing.
+    /// Hands the bank resource "Audio/" + name to the plug-in. A missing or empty resource loads nothing and
+    /// says how to make it: a build whose content step has not run would otherwise play silence without a word.
     /// With <paramref name="parallel"/> the bytes stay referenced until <see cref="ReleaseSoundBankData"/>.
     /// </summary>
     public static void LoadSoundBank(string name, bool parallel)
     {
-        var bytes = GameRuntime.World.Resources.LoadBytes("Audio/" + name);
-        if (bytes is null || bytes.Length == 0) return;
+        var resource = "Audio/" + name;
+        var bytes = GameRuntime.World.Resources.LoadBytes(resource);
+        if (bytes is null || bytes.Length == 0)
+        {
+            GameLog.Warning($"Sound bank {resource} is missing, so the piano is silent; make it with \"{SoundBankCommand}\" (./run.sh does it) and build again");
+            return;
+        }
         Guard("synth_load", (bytes, parallel), static (p, s) => p.synth_load(s.bytes, s.bytes.Length, s.parallel));
         if (parallel) soundBankData = bytes;
     }

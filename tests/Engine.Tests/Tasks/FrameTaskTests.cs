@@ -73,23 +73,6 @@ public class FrameTaskTests : IDisposable
         Assert.Equal(TaskState.Completed, handle.State);
     }
 
-    [Theory]
-    [InlineData(0.5f, 0.01f)]
-    [InlineData(0.02f, 2f)]
-    public void AFixedFrameTimeMovesGameTimeByFramesWhateverTheRealTime(float realFrame, float timeScale)
-    {
-        host.World.Time.FixedDeltaTime = 1f / 60f;
-        host.World.Time.TimeScale = timeScale;
-        var game = Owner().StartCoroutine(Sequence(new WaitForSeconds(0.5f * timeScale)));
-        var real = Owner().StartCoroutine(Sequence(new WaitForSecondsRealtime(1f)));
-        host.Step(29, realFrame);
-        Assert.False(game.IsDone);
-        host.Step(1, realFrame);
-        Assert.True(game.IsDone);
-        Assert.Equal(1f / 60f * timeScale, host.World.Time.DeltaTime, 5);
-        Assert.Equal(realFrame * 30 >= 1f, real.IsDone);
-    }
-
     [Fact]
     public void GameSecondsDoNotPassWhileTimeIsStopped()
     {

@@ -20,6 +20,16 @@ public class CommandLineTests
         Assert.Equal(12, CommandLine.Parse(["--demo-play", "ode_to_joy", "--auto", "--miss-at", "12"]).MissAt);
     }
 
+    [Theory]
+    [InlineData(new[] { "--fixed-step" }, true)]
+    [InlineData(new[] { "--demo-rewards", "--auto" }, true)]
+    [InlineData(new[] { "--demo-rewards" }, false)]
+    [InlineData(new[] { "--demo-play", "ode_to_joy", "--auto" }, false)]
+    public void TheFixedStepIsAskedForOrComesWithTheRewardsDemosOwnScript(string[] args, bool fixedStep)
+    {
+        Assert.Equal(fixedStep, CommandLine.Parse(args).FixedStep);
+    }
+
     [Fact]
     public void AScriptFileIsReadWithItsLineNumbers()
     {

@@ -39,6 +39,34 @@ public class NoteMultiTests : PlayFieldTest
         Assert.Equal(GameState.Playing, play.CurrentGameStage);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Letting_go_of_one_long_tile_of_a_row_silences_only_its_own_notes_still_to_come(bool otherPressedAfterTheLift)
+    {
+        var left = Hold(3, 60, 62, 64);
+        var right = Hold(3, 72, 74, 76);
+        left.subType = right.subType = TileType.Dual;
+        Start(new[] { left, right }.Concat(Enumerable.Range(0, 12).Select(i => Tap(80 + i))).ToArray());
+        var (a, b) = ((NoteMulti)Active(0), (NoteMulti)Active(1));
+        Assert.Equal(a.cachedTransform.LocalPosition.Y, b.cachedTransform.LocalPosition.Y);
+
+        host.Input.KeyDown(a.lane);
+        if (!otherPressedAfterTheLift) host.Input.KeyDown(b.lane);
+        host.Step(15);
+        host.Input.KeyUp(a.lane);
+        host.Step(6);
+        // A press after the lift, while the let-go tile's notes still wait, must not bring them back.
+        if (otherPressedAfterTheLift) host.Input.KeyDown(b.lane);
+        StepUntil(() => b.IsMoveCompleted(), 400);
+        host.Input.KeyUp(b.lane);
+        host.Step(120);
+
+        Assert.False(a.IsMoveCompleted());
+        Assert.Equal([60, 72, 74, 76], NotesOn.Where(n => n < 80));
+        Assert.Equal(GameState.Playing, play.CurrentGameStage);
+    }
+
     [Fact]
     public void An_early_lift_pays_nothing_more_silences_the_delayed_notes_and_loses_nothing()
     {

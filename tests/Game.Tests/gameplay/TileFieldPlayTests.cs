@@ -222,7 +222,7 @@ public class TileFieldPlayTests : PlayFieldTest
     [Fact]
     public void Focus_loss_lets_go_of_a_held_long_tile()
     {
-        Start(Hold(3, 60), Tap(62), Tap(64), Tap(65), Tap(67), Tap(69), Tap(71), Tap(72), Tap(74), Tap(76), Tap(77), Tap(79));
+        Start(Hold(3, 60, 61), Tap(62), Tap(64), Tap(65), Tap(67), Tap(69), Tap(71), Tap(72), Tap(74), Tap(76), Tap(77), Tap(79));
         var held = (NoteMulti)Active(0);
         host.Input.KeyDown(held.lane);
         host.Step(10);
@@ -231,7 +231,8 @@ public class TileFieldPlayTests : PlayFieldTest
         host.Step(2);
         Assert.Empty(tileField.heldLongTiles);
         Assert.False(held.objActive!.ActiveSelf);
-        Assert.True(AudioManager.Instance.cancelSound);
+        host.Step(60);
+        Assert.Equal([60], NotesOn); // the tile's note still waiting fell silent
         Assert.Equal(GameState.Playing, play.CurrentGameStage);
     }
 }

@@ -63,16 +63,22 @@ public sealed class AudioBridgeTests
         Assert.Null(AndroidNativeAudio.PianoData);
     }
 
-    [Fact]
-    public void MissingBankLoadsNothingSilentlyAndTheSynthStillReadsReady()
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void AMissingOrEmptyBankLoadsNothingWithOneWarningOfHowToMakeItAndTheSynthStillReadsReady(bool emptyFile)
     {
         using var t = new AudioTestWorld();
+        if (emptyFile) t.AddResource("Audio/GrandPiano.sf2", 0);
         t.Plugin.SynthLoaded = true;
 
         t.Audio.Initialize();
 
         Assert.Equal(["synth_setGain 1.6", "synth_start"], t.Plugin.Calls);
-        Assert.Empty(t.Log.Messages);
+        var warning = Assert.Single(t.Log.Entries);
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Equal("Sound bank Audio/GrandPiano is missing, so the piano is silent; make it with " +
+            "\"dotnet run --project tools/Content -c Release -- audio\" (./run.sh does it) and build again", warning.Message);
         Assert.Null(SynthPluginBridge.SoundBankData);
         Assert.True(t.Audio.Initialized);
     }

@@ -161,6 +161,22 @@ public sealed class MidiPlayerTests : IDisposable
     }
 
     [Fact]
+    public void CancellingAPressDropsOnlyItsOwnNotesStillWaiting()
+    {
+        t.Host.Step();
+        object left = new(), right = new();
+        Player.PlayPianoNotes([Note(0f, 60), Note(0.2f, 62), Note(0.4f, 64)], 1f, true, 0f, left);
+        Player.PlayPianoNotes([Note(0f, 72), Note(0.2f, 74), Note(0.4f, 76)], 1f, true, 0f, right);
+        t.Host.Step(25);
+        Player.CancelPianoNotes(left);
+        Player.CancelPianoNotes(left); // harmless twice
+        Player.PlayPianoNotes([Note(0f, 80), Note(0.1f, 81)], 1f, true, 0f, new object()); // a later press
+        t.Host.Step(50);
+
+        Assert.Equal([60, 72, 62, 74, 80, 81, 76], t.Plugin.NoteOns.Select(c => int.Parse(c.Split(' ')[2])));
+    }
+
+    [Fact]
     public void CancelSoundSilencesOnlyTheTileNotesStillWaiting()
     {
         t.Host.Step();
