@@ -2,27 +2,26 @@
 # The main game scene from the song list (no demo switch): the start row beside the start tile in every lane,
 # a play with a diamond picked up and the first star, listen mode from the start banner (no click is a wrong
 # tap), the theme notices, and the window closed by its close request while the continue offer runs.
-# Usage: bash tools/ci/window/main-game-pieces.sh GAME OUT (run by test.sh with $DISPLAY set).
-set -uo pipefail
-game=$1
-out=$2
+# Usage: DISPLAY=:N bash tools/ci/window/main-game-pieces.sh GAME OUT (test.sh gives each group its display).
+source tools/ci/window-lib.sh "$@"
 group=main-game-pieces
 dir="$out/$group"
 mkdir -p "$dir"
 here=$(dirname "$0")
 
-ok() { echo "ok: $1"; }
+ok() { pass "$1"; }
 failed() {
     [ -n "${2:-}" ] && [ -f "$2" ] && grep -v '^ALSA' "$2" | tail -n 60
-    echo "FAILED: $1"
+    fail "$1"
 }
 
-# run LABEL SEED SCRIPT [ARGS...]: the game from its start with an input script; the log is $dir/LABEL.log.
+# run LABEL SEED SCRIPT [ARGS...]: the game from its start with an input script, on the fixed step so that it
+# plays the same way under load; the log is $dir/LABEL.log.
 run() {
     local label=$1 seed=$2 script=$3
     shift 3
     printf '%s\n' "$script" > "$dir/$label.input"
-    timeout 180 dotnet "$game" --data-dir "$dir/data-$label" --seed "$seed" --shots "$dir/$label" \
+    timeout 180 dotnet "$game" --fixed-step --data-dir "$dir/data-$label" --seed "$seed" --shots "$dir/$label" \
         --input "@$dir/$label.input" --pref WelcomePanel=1 --pref UserConsent=1 "$@" > "$dir/$label.log" 2>&1
 }
 
@@ -32,7 +31,8 @@ row_mary=376
 row_twinkle=545
 row_ode=715
 start_x() { echo $(($1 * 272 + 132)); }
-open_song() { printf 'HomeUI+40 press TabSongList\nSongList+30 click 400 %s\n' "$1"; }
+# Home is left at once: its daily reward offer, 2 s after it shows, would cover the list.
+open_song() { printf 'HomeUI+1 press TabSongList\nSongList+30 click 400 %s\n' "$1"; }
 
 # 1. Before the first tap: title, best score and the banner's buttons in the free lanes, at every start lane.
 for case in "ode 6 0 $row_ode" "twinkle 2 1 $row_twinkle" "mary 1 2 $row_mary" "ode 3 3 $row_ode"; do
