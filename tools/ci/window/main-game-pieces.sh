@@ -31,8 +31,9 @@ row_mary=376
 row_twinkle=545
 row_ode=715
 start_x() { echo $(($1 * 272 + 132)); }
-# Home is left at once: its daily reward offer, 2 s after it shows, would cover the list.
-open_song() { printf 'HomeUI+1 press TabSongList\nSongList+30 click 400 %s\n' "$1"; }
+# Home is left half a second in (its tab bar is in by then): its daily reward offer, 2 s after it shows,
+# would cover the list.
+open_song() { printf 'HomeUI+30 press TabSongList\nSongList+30 click 400 %s\n' "$1"; }
 
 # 1. Before the first tap: title, best score and the banner's buttons in the free lanes, at every start lane.
 for case in "ode 6 0 $row_ode" "twinkle 2 1 $row_twinkle" "mary 1 2 $row_mary" "ode 3 3 $row_ode"; do
