@@ -58,12 +58,9 @@ MainGame+100 click $(start_x 2) 1680
 +12 shot diamond-flight
 +36 shot diamond-landed
 +360 shot playing
-+210 shot first-star-a
-+30 shot first-star-b
++590 shot first-star-a
++20 shot first-star-b
 +30 shot first-star-c
-+30 shot first-star-d
-+30 shot first-star-e
-+30 shot first-star-f
 +1 quit" && grep -q '"diamond":21,' "$dir/data-$label/lkh456" && grep -q 'pickDiamondInGame,1' "$dir/data-$label/lkh456"; then
     ok "main game diamond picked up and kept (shots: $(ls "$dir/$label" | wc -l))"
 else
