@@ -69,9 +69,11 @@ public sealed partial class MainGameSceneController
         scene.listToDisable.Add(cover.GameObject);
 
         // The record views flash new stars and crowns side by side at the top, between the home and stop
-        // buttons and clear of the grade under the score; each on a plate, so tiles passing under it do not hide it.
-        scene.RecordStars = MakeRecordView(ui, "recordviewStars", StarRowAt, "UI/star_on", "UI/star_off", backed: true);
-        scene.RecordCrowns = MakeRecordView(ui, "recordviewCrowns", CrownRowAt, "UI/crown_on", "UI/crown_off", backed: true);
+        // buttons and clear of the grade under the score. The star row, lit and unlit marks, stands on a plate so
+        // that tiles passing under it do not hide it; the crown row shows only lit crowns (none until the fourth
+        // level), gold over the light background and the black tiles alike.
+        scene.RecordStars = MakeRecordView(ui, "recordviewStars", StarRowAt, "UI/star_on", "UI/star_off", TopRowCell, backed: true);
+        scene.RecordCrowns = MakeRecordView(ui, "recordviewCrowns", CrownRowAt, "UI/crown_on", "UI/crown_off", TopRowCell);
         gameplay.recordviewStars = scene.RecordStars;
         gameplay.recordviewCrowns = scene.RecordCrowns;
 
@@ -125,6 +127,10 @@ public sealed partial class MainGameSceneController
     public static readonly Vector2 StartButtonSize = new(252, 104);
     public static readonly Vector2 StarRowAt = new(360, 1850);
     public static readonly Vector2 CrownRowAt = new(720, 1850);
+    public const int TopRowCell = 100;
+
+    /// <summary>Where picked diamonds fly: right of the score, under the stop button.</summary>
+    public static readonly Vector2 DiamondCounterAt = new(900, 1700);
 
     /// <summary>
     /// The first two free lanes of the start row, on the side away from the start tile: lanes 2 and 3 when it
@@ -149,11 +155,11 @@ public sealed partial class MainGameSceneController
 
     // ---- the diamond flight ----
 
-    /// <summary>Three diamonds that rest near the hit line and fly to the counter beside the home button.</summary>
+    /// <summary>Three diamonds that rest near the hit line and fly to the counter beside the score.</summary>
     private static DiamondEffectController MakeDiamondFlight(Transform ui, World world)
     {
         var sprites = world.Rendering().Sprites;
-        var counter = UiFactory.Add<UiSprite>(ui, "diamondCounter", new Vector2(230, 1820), new Vector2(80, 80));
+        var counter = UiFactory.Add<UiSprite>(ui, "diamondCounter", DiamondCounterAt, new Vector2(80, 80));
         counter.Sprite = sprites.Load("Play/diamond_icon");
         counter.RaycastTarget = false;
         var top = counter.GameObject.AddComponent<Zav.Engine.Rendering.Animation.AnimationPlayer>();
@@ -202,10 +208,9 @@ public sealed partial class MainGameSceneController
     }
 
     /// <summary>A row of marks, each a toggle whose lit look is on and unlit look off, under a fading widget.</summary>
-    public static RecordView MakeRecordView(Transform parent, string name, Vector2 at, string lit, string unlit, bool backed = false)
+    public static RecordView MakeRecordView(Transform parent, string name, Vector2 at, string lit, string unlit, int cell = 130, bool backed = false)
     {
         var sprites = parent.GameObject.World.Rendering().Sprites;
-        var cell = backed ? 100 : 130;
         Widget root;
         if (backed)
         {

@@ -342,7 +342,8 @@ public sealed class MainGamePiecesTests
         {
             ("grade", new RectF(b.X - size.X / 2, b.Y - size.Y / 2, size.X, size.Y)),
             ("stars", main.RecordStars!.GetComponent<UiSprite>()!.WorldRect),
-            ("crowns", main.RecordCrowns!.GetComponent<UiSprite>()!.WorldRect),
+            ("crowns", main.RecordCrowns!.GetComponent<Widget>()!.WorldRect),
+            ("diamonds", main.Diamonds!.tagetTranform!.GameObject.GetComponent<UiSprite>()!.WorldRect),
             ("score", w.Loop.lbScoreDisplay!.Transform.Parent!.Find("scorePlate")!.GameObject.GetComponent<UiSprite>()!.WorldRect),
             ("home", main.HomeButton!.WorldRect),
             ("stop", w.Loop.btnStopAutoPlay!.WorldRect),
