@@ -39,6 +39,7 @@ else
 fi
 
 game=src/Desktop/bin/Release/net10.0/kestrune.dll
+echo "--- built in $SECONDS s"
 
 # Every job below runs in a session of its own, so that everything it starts (X servers, sound servers, the
 # game) can be ended with it, also when this script is stopped early.
@@ -160,6 +161,7 @@ for name in "${suites[@]}"; do
     end_job "$name"; end_job "$name.de_DE"
 done
 suite_results
+echo "--- side by side ($width at a time) until $SECONDS s"
 for group in "${alone[@]}"; do
     name=$(basename "$group" .sh)
     start_group "$group"
@@ -167,4 +169,5 @@ for group in "${alone[@]}"; do
     finish_group "$name"
 done
 grep -h '^record: ' "$out"/group-*.out
+echo "--- done in $SECONDS s"
 finish

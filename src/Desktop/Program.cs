@@ -25,10 +25,14 @@ public static class Program
         }
 
         // Before the window: a folder that cannot be used is one line and exit code 1.
+        // One game per folder: a second copy would undo the first one's saves and break its appends.
         string dataDir;
+        IDisposable folderLock;
         try
         {
             dataDir = DataFolder.Prepare(DataFolder.Resolve(options.DataDir));
+            folderLock = DataFolder.Lock(dataDir, out var locked);
+            if (!locked) Console.Error.WriteLine($"kestrune: warning: data folder {dataDir} is not writable; nothing will be saved");
         }
         catch (DataFolderException ex)
         {
@@ -36,6 +40,7 @@ public static class Program
             return 1;
         }
 
+        using var held = folderLock;
         using var host = new RaylibHost(new RaylibHostOptions
         {
             DataPath = dataDir,

@@ -8,21 +8,15 @@ game=${2:?usage: window-group.sh GROUP_FILE GAME OUT}
 out=${3:?usage: window-group.sh GROUP_FILE GAME OUT}
 name=$(basename "$group" .sh)
 mkdir -p "$out"
-xvfb_pid=""
-trap '[ -n "$xvfb_pid" ] && kill "$xvfb_pid" 2>/dev/null' EXIT
-# the server picks a free display number itself and writes it to fd 3
-number_file="$out/$name-xvfb.display"
-rm -f "$number_file"
-Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3> "$number_file" > "$out/$name-xvfb.log" 2>&1 &
-xvfb_pid=$!
-for _ in $(seq 100); do [ -s "$number_file" ] && break; sleep 0.1; done
-number=$(tr -dc 0-9 < "$number_file")
-if [ -z "$number" ]; then
+# shellcheck source=tools/ci/xvfb.sh
+source "$(dirname "$0")/xvfb.sh"
+trap xvfb_stop EXIT
+if ! xvfb_start "$out/$name-xvfb.log"; then
     cat "$out/$name-xvfb.log"
     echo "FAILED: window group $name: no X display"
     exit 1
 fi
-DISPLAY=:$number timeout "${GROUP_TIMEOUT:-900}" bash "$group" "$game" "$out"
+DISPLAY=$xvfb_display timeout "${GROUP_TIMEOUT:-1800}" bash "$group" "$game" "$out"
 rc=$?
-[ "$rc" -eq 124 ] && echo "FAILED: window group $name: still running after ${GROUP_TIMEOUT:-900} s"
+[ "$rc" -eq 124 ] && echo "FAILED: window group $name: still running after ${GROUP_TIMEOUT:-1800} s"
 exit 0

@@ -5,6 +5,9 @@ game=${1:?usage: DISPLAY=:N bash tools/ci/window/GROUP.sh GAME OUT}
 out=${2:?usage: DISPLAY=:N bash tools/ci/window/GROUP.sh GAME OUT}
 mkdir -p "$out"
 [ -n "${DISPLAY:-}" ] || { echo "FAILED: $(basename "$0" .sh): no DISPLAY given"; exit 1; }
+# how long one run on the fixed step may take: a loaded machine draws fewer frames a second, so a long script
+# takes longer than its game time (this only guards against a hang)
+step_limit=600
 pass() { echo "ok: $1"; }
 fail() { echo "FAILED: $1"; }
 # A check's line from ok=yes or no; its log printed first on failure.
@@ -31,7 +34,7 @@ script_run() {
     local label=$1 script=$2
     shift 2
     local shots="$out/$label"
-    if timeout 120 dotnet "$game" --fixed-step --data-dir "$out/data-$label" --seed 1 --shots "$shots" --input "@$script" "$@" \
+    if timeout "$step_limit" dotnet "$game" --fixed-step --data-dir "$out/data-$label" --seed 1 --shots "$shots" --input "@$script" "$@" \
         > "$out/$label.log" 2>&1; then
         pass "window script ($label: $(ls "$shots" | wc -l) shots)"
     else

@@ -14,7 +14,7 @@ namespace Zav.Engine;
 /// if the component is switched on then; otherwise at the first start point at which it is.</item>
 /// <item><see cref="Update"/> and <see cref="LateUpdate"/> every frame while switched on, from the frame of Start on.</item>
 /// <item><see cref="OnDisable"/> when switched off, and before destruction of a switched-on component.
-/// Switching off stops every frame task the component owns.</item>
+/// Switching off stops every frame task the component owns, running their finally blocks.</item>
 /// <item><see cref="OnDestroy"/> once, when the destruction takes effect, for components that had Awake.</item>
 /// </list>
 /// Within one object the calls go in attach order; a subtree is visited parent first. A hook that throws

@@ -90,10 +90,12 @@ public sealed class Log : IDisposable
     {
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            // Keep the previous run's log beside the new one.
-            if (File.Exists(path)) File.Move(path, Path.ChangeExtension(path, ".prev.log"), true); // kestrune.prev.log
-            file = new StreamWriter(new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read)) { AutoFlush = true };
+            var folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+            Directory.CreateDirectory(folder);
+            // Keep the previous run's log beside the new one (a rename moves a link itself, never its target).
+            if (File.Exists(path) || new FileInfo(path).LinkTarget is not null)
+                File.Move(path, Path.ChangeExtension(path, ".prev.log"), true); // kestrune.prev.log
+            file = new StreamWriter(Zav.Engine.Storage.SafeFile.Create(folder, path)) { AutoFlush = true };
             filePath = path;
         }
         catch (Exception ex)

@@ -212,6 +212,30 @@ public sealed class World : IDisposable
         return null;
     }
 
+    /// <summary>The first active object with the name, in the search order of <see cref="FindFirstObjectByType{T}"/>.</summary>
+    public GameObject? Find(string name)
+    {
+        foreach (var scene in SearchOrder())
+            foreach (var root in scene.RootObjects)
+            {
+                var found = FindNamed(root, name);
+                if (found is not null) return found;
+            }
+        return null;
+    }
+
+    private static GameObject? FindNamed(GameObject go, string name)
+    {
+        if (go.destroyed || !go.ActiveInHierarchy) return null;
+        if (go.Name == name) return go;
+        foreach (var child in go.Transform.Children)
+        {
+            var found = FindNamed(child.GameObject, name);
+            if (found is not null) return found;
+        }
+        return null;
+    }
+
     public List<T> FindObjectsByType<T>(bool includeInactive = false) where T : class
     {
         var results = new List<T>();

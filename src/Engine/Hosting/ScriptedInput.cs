@@ -18,6 +18,8 @@ public sealed class ScriptedInput : IInputDevice
     private (Vector2 position, bool down, bool pressed, bool released) mouse;
     private bool mouseOnCanvas;
     private bool mouseUsed;
+    private int mouseEvents;
+    private Vector2? lastRealPointer;
     private readonly (bool down, bool pressed, bool released)[] lanes = new (bool, bool, bool)[4];
     private ulong keysDown;
     private ulong keysPressed;
@@ -136,6 +138,7 @@ public sealed class ScriptedInput : IInputDevice
         mouse = (position, down, pressed, released);
         mouseOnCanvas = onCanvas;
         mouseUsed = true;
+        mouseEvents++;
     }
 
     private void At(int? frame, Action<RawInput> action)
@@ -151,6 +154,10 @@ public sealed class ScriptedInput : IInputDevice
     void IInputDevice.Poll(RawInput sample)
     {
         Inner?.Poll(sample);
+        var realMoved = Inner is not null && lastRealPointer is { } last && last != sample.PointerPosition;
+        if (Inner is not null) lastRealPointer = sample.PointerPosition;
+        var scriptedEvents = mouseEvents;
+        var realWheel = Inner is not null ? sample.Wheel : 0f;
         if (Polling is { } step)
         {
             polling = true;
@@ -161,7 +168,10 @@ public sealed class ScriptedInput : IInputDevice
         if (script.Remove(frame, out var actions))
             foreach (var a in actions) a(sample);
 
-        // over a real device the real mouse counts until the script uses its own
+        // over a real device the real mouse counts until the script uses its own, and again once the
+        // player moves it or turns its wheel (which turns where the real mouse points)
+        var scriptMouse = mouseEvents != scriptedEvents || sample.Wheel != realWheel || mouse.down;
+        if ((realMoved || realWheel != 0f) && !scriptMouse) mouseUsed = false;
         if (Inner is null || mouseUsed)
         {
             if (mouseOnCanvas) sample.SetCanvasMouse(mouse.position, mouse.down, mouse.pressed, mouse.released);

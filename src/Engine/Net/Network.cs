@@ -92,6 +92,17 @@ public sealed class Network : IDisposable
         return TryParseWebUrl(url, out var uri) ? uri : null;
     }
 
+    /// <summary>Whether the URL (or content server path) lies on the content server's origin; false while offline.</summary>
+    public bool IsOnContentServer(string url) =>
+        contentServer is not null && Resolve(url) is { } uri && SameOrigin(contentServer, uri);
+
+    /// <summary>Same scheme, host (in any letter case) and port.</summary>
+    public static bool SameOrigin(Uri a, Uri b) =>
+        a.IsAbsoluteUri && b.IsAbsoluteUri
+        && string.Equals(a.Scheme, b.Scheme, StringComparison.OrdinalIgnoreCase)
+        && string.Equals(a.IdnHost, b.IdnHost, StringComparison.OrdinalIgnoreCase)
+        && a.Port == b.Port;
+
     public static bool TryParseWebUrl(string url, out Uri uri)
     {
         if (Uri.TryCreate(url, UriKind.Absolute, out var parsed)
@@ -142,8 +153,8 @@ public sealed class Network : IDisposable
             ObjectDisposedException.ThrowIf(disposed, this);
             return client ??= new HttpClient(new SocketsHttpHandler
             {
-                AllowAutoRedirect = true,
-                MaxAutomaticRedirections = 5,
+                // redirects are followed by the request itself, only on its own origin
+                AllowAutoRedirect = false,
                 AutomaticDecompression = DecompressionMethods.All,
                 ConnectTimeout = TimeSpan.FromSeconds(30),
             })

@@ -179,7 +179,7 @@ public sealed class WebRequest : IDisposable
             var info = new FileInfo(localPath!);
             if (!info.Exists) { Fail("Cannot read file: it does not exist"); return; }
             if (info.Length > network.MaxBodyBytes) { Fail("Cannot read file: too large"); return; }
-            var data = File.ReadAllBytes(localPath!);
+            var data = Storage.SafeFile.ReadAllBytes(localPath!);
             lock (gate)
             {
                 body = new MemoryStream(data, writable: false);
@@ -205,13 +205,44 @@ public sealed class WebRequest : IDisposable
         network.Signal();
     }
 
+    private const int MaxRedirects = 5;
+
+    /// <summary>
+    /// The response after the redirects that stay on the request's own origin (scheme, host and port); none,
+    /// with the request failed, for one that leads elsewhere or too many of them.
+    /// </summary>
+    private async Task<HttpResponseMessage?> SendFollowingRedirects(Uri uri, CancellationToken token)
+    {
+        var current = uri;
+        for (var hop = 0; ; hop++)
+        {
+            using var message = new HttpRequestMessage(HttpMethod.Get, current);
+            var response = await network.Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            if ((int)response.StatusCode is not (301 or 302 or 303 or 307 or 308) || response.Headers.Location is not { } location)
+                return response;
+            response.Dispose();
+            var next = location.IsAbsoluteUri ? location : new Uri(current, location);
+            if (!Network.SameOrigin(uri, next))
+            {
+                Fail($"Redirect to {next.GetLeftPart(UriPartial.Authority)} refused: downloads stay on {uri.GetLeftPart(UriPartial.Authority)}");
+                return null;
+            }
+            if (hop >= MaxRedirects)
+            {
+                Fail("Too many redirects");
+                return null;
+            }
+            current = next;
+        }
+    }
+
     private async Task TransferAsync(Uri uri)
     {
         var token = cancel.Token;
         try
         {
-            using var message = new HttpRequestMessage(HttpMethod.Get, uri);
-            using var response = await network.Client.SendAsync(message, HttpCompletionOption.ResponseHeadersRead, token).ConfigureAwait(false);
+            using var response = await SendFollowingRedirects(uri, token).ConfigureAwait(false);
+            if (response is null) return;
             var length = response.Content.Headers.ContentLength;
             lock (gate)
             {

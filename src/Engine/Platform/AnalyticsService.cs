@@ -1,6 +1,7 @@
 using System.Buffers;
 using System.Globalization;
 using System.Text.Json;
+using Zav.Engine.Storage;
 
 namespace Zav.Engine.Platform;
 
@@ -89,7 +90,8 @@ public sealed class AnalyticsService : IDisposable
         catch (IOException ex) { world.Log.Warning($"Analytics file not flushed: {ex.Message}"); }
     }
 
-    private FileStream Open() => file ??= new FileStream(FilePath, FileMode.Append, FileAccess.Write, FileShare.Read, 8192);
+    // Never through a link: an append would grow a file outside the data folder.
+    private FileStream Open() => file ??= SafeFile.OpenAppend(world.DataPath, FilePath, 8192);
 
     private FileStream Rotate()
     {

@@ -41,6 +41,7 @@ public sealed class DesktopNotifications : INotificationBridge, IDisposable
     private readonly List<(INotifierProcess process, double started)> running = new();
     private double nextCheck;
     private bool disposed;
+    private bool keepFile; // there but unreadable (no permission, no regular file): never written over in this run
 
     public DesktopNotifications(World world, Func<ProcessStartInfo, INotifierProcess?>? starter = null)
     {
@@ -86,15 +87,21 @@ public sealed class DesktopNotifications : INotificationBridge, IDisposable
 
     private void DropLeftovers()
     {
-        if (!File.Exists(FilePath)) return;
+        if (!File.Exists(FilePath) && !Directory.Exists(FilePath)) return;
         var count = 0;
         try
         {
-            count = JsonNode.Parse(File.ReadAllText(FilePath)) is JsonArray list ? list.Count : 0;
+            count = JsonNode.Parse(SafeFile.ReadAllBytes(FilePath)) is JsonArray list ? list.Count : 0;
         }
-        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or JsonException)
+        catch (JsonException ex)
         {
             log.Warning($"Reminder file {FilePath} unreadable: {ex.Message}");
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            keepFile = true;
+            log.Warning($"Reminder file {FilePath} cannot be read ({ex.Message}); it is kept as it is and not written over in this run");
+            return;
         }
         if (count > 0) log.Info($"Dropped {count} reminders left by an earlier run: they are shown only while the game runs");
         Save();
@@ -102,6 +109,7 @@ public sealed class DesktopNotifications : INotificationBridge, IDisposable
 
     private void Save()
     {
+        if (keepFile) return;
         var list = new JsonArray();
         foreach (var e in entries)
         {

@@ -1,4 +1,5 @@
 using System.Security.Cryptography;
+using System.Text;
 using Zav.Engine.Storage;
 
 namespace Zav.Engine.Platform;
@@ -26,19 +27,22 @@ public sealed class DeviceId
         if (Override is not null) return Override;
         if (cached is not null) return cached;
         var path = Path.Combine(world.DataPath, FileName);
+        var keep = false;
         try
         {
-            if (File.Exists(path))
+            if (File.Exists(path) || Directory.Exists(path))
             {
-                var stored = File.ReadAllText(path).Trim();
+                var stored = Encoding.UTF8.GetString(SafeFile.ReadAllBytes(path)).Trim();
                 if (stored.Length == 32 && stored.All(Uri.IsHexDigit)) return cached = stored;
             }
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
-            world.Log.Warning($"The device id could not be read: {ex.Message}");
+            world.Log.Warning($"The device id could not be read ({ex.Message}); {FileName} is kept as it is and not written over in this run");
+            keep = true;
         }
         cached = Convert.ToHexStringLower(RandomNumberGenerator.GetBytes(16));
+        if (keep) return cached;
         try { AtomicFile.WriteAllText(path, cached); }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {

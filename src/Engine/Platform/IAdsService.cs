@@ -1,3 +1,4 @@
+using System.Numerics;
 namespace Zav.Engine.Platform;
 
 /// <summary>The ad formats a service is started for, one at a time.</summary>
@@ -61,6 +62,9 @@ public interface IAdsService
     bool IsRewardedVideoAvailable();
 
     void ShowRewardedVideo(string placement);
+
+    /// <summary>A native advert drawn into the parent, filling size (a list row); false when none fills.</summary>
+    bool PlaceNativeAd(Transform parent, Vector2 size, string placement);
 
     event Action<AdInfo>? BannerLoaded;
     event Action<AdError>? BannerLoadFailed;

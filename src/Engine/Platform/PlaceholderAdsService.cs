@@ -59,6 +59,8 @@ public sealed class PlaceholderAdsService : IAdsService, IDisposable
     private bool disposed;
 
     private Surface? banner;
+    private readonly List<Label> nativeConsents = new();
+    private int nativeLoads;
     private Surface? overlay;
     private AdUnit shownUnit;
     private string shownPlacement = "";
@@ -132,6 +134,7 @@ public sealed class PlaceholderAdsService : IAdsService, IDisposable
         personalised = given;
         log.Info($"[ads] consent {(given ? "given: personalised" : "not given: non-personalised")}");
         banner?.SetConsent(given);
+        foreach (var consent in nativeConsents) consent.Text = ConsentText(given);
         overlay?.SetConsent(given);
     }
 
@@ -148,6 +151,31 @@ public sealed class PlaceholderAdsService : IAdsService, IDisposable
         bannerSize = size;
         bannerPlace = place;
         bannerDue = Now + Timings.LoadSeconds;
+    }
+
+    private static string ConsentText(bool personalised) => personalised ? "personalised" : "non-personalised";
+
+    /// <summary>A row-sized surface like the banner's, answered at once (a list row cannot wait for it).</summary>
+    public bool PlaceNativeAd(Transform parent, Vector2 size, string placement)
+    {
+        if (!Fill.Fills(nativeLoads++))
+        {
+            log.Info($"[ads] native ad for '{placement}' not filled: No fill");
+            return false;
+        }
+        var ad = Widget<Button>(parent, "Native Ad Placeholder", Vector2.Zero, size);
+        var look = ad.GameObject.AddComponent<UiSprite>();
+        look.Size = size;
+        look.Color = Color.FromRgb(0xE8E4D8);
+        ad.Target = look;
+        var info = new AdInfo(AdUnit.Banner, NetworkName, personalised);
+        ad.Clicked += () => log.Info($"[ads] native ad clicked, nothing opened: {info}");
+        Text(ad.Transform, new Vector2(0, 22), new Vector2(size.X - 40, 60), 40, SurfaceText, Color.FromRgb(0x2B2B33));
+        var consent = Text(ad.Transform, new Vector2(0, -32), new Vector2(size.X - 40, 44), 30, ConsentText(personalised), Color.FromRgb(0x5C5C66));
+        nativeConsents.Add(consent);
+        nativeConsents.RemoveAll(static l => l.IsDestroyed);
+        log.Info($"[ads] native ad shown for '{placement}' ({size.X:0}x{size.Y:0}): {info}");
+        return true;
     }
 
     public void DestroyBanner()
@@ -539,12 +567,13 @@ public sealed class PlaceholderAdsService : IAdsService, IDisposable
     private sealed record Surface(GameObject Root, Button Ad, UiSprite Look, Label Title, Label Consent, Label Countdown,
         Button Button, Label ButtonText)
     {
-        public void SetConsent(bool personalised) => Consent.Text = personalised ? "personalised" : "non-personalised";
+        public void SetConsent(bool personalised) => Consent.Text = ConsentText(personalised);
 
         public void Place(AdBannerSize size, AdBannerPlace place)
         {
             var height = size == AdBannerSize.Smart ? 170f : 150f;
-            var width = size == AdBannerSize.Smart ? CanvasLayout.CanvasWidth : 960f;
+            // the strip spans the screen like a banner row does
+            var width = CanvasLayout.CanvasWidth;
             Ad.Size = Look.Size = new Vector2(width, height);
             var y = place == AdBannerPlace.Top ? CanvasLayout.CanvasHeight - height / 2f : height / 2f;
             Ad.Transform.LocalPosition = new Vector3(CanvasLayout.CanvasWidth / 2f, y, 0f);

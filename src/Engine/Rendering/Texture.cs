@@ -49,6 +49,9 @@ public sealed class Texture
         return PngHeader.TryReadSize(path, out var w, out var h) ? new Texture(name, w, h, path, null) : null;
     }
 
+    /// <summary>Whether the bytes begin as a PNG with a usable size does.</summary>
+    public static bool IsPng(ReadOnlySpan<byte> bytes) => PngHeader.TryReadSize(bytes, out _, out _);
+
     /// <summary>Replaces the pixels of a texture made in code (same size).</summary>
     public void SetPixels(byte[] rgba)
     {

@@ -19,6 +19,17 @@ public static partial class AtomicFile
 
     public static void WriteAllBytes(string path, ReadOnlySpan<byte> data) => WriteAllBytes(path, data, null);
 
+    /// <summary>
+    /// Writes the file under the folder <paramref name="root"/>: the folders between them must be real folders
+    /// (missing ones are made), so the write never leaves the root through a link.
+    /// </summary>
+    /// <exception cref="IOException">A folder below the root is a link or a file.</exception>
+    public static void WriteAllBytes(string root, string path, ReadOnlySpan<byte> data)
+    {
+        SafeFile.PrepareFolder(root, path);
+        WriteAllBytes(path, data, null);
+    }
+
     /// <param name="beforeRename">Runs between the flush and the rename; tests use it to simulate a crash.</param>
     internal static void WriteAllBytes(string path, ReadOnlySpan<byte> data, Action<string>? beforeRename)
     {

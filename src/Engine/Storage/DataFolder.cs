@@ -23,9 +23,9 @@ public static class DataFolder
     public static string Resolve(string? overrideDir = null, Func<string, string?>? environment = null, Func<string?>? accountHome = null)
     {
         environment ??= Environment.GetEnvironmentVariable;
-        if (!string.IsNullOrWhiteSpace(overrideDir)) return Path.GetFullPath(overrideDir);
+        if (!string.IsNullOrWhiteSpace(overrideDir)) return Path.GetFullPath(RequireUtf8(overrideDir, "--data-dir"));
         var fromEnv = environment(OverrideVariable);
-        if (!string.IsNullOrWhiteSpace(fromEnv)) return Path.GetFullPath(fromEnv);
+        if (!string.IsNullOrWhiteSpace(fromEnv)) return Path.GetFullPath(RequireUtf8(fromEnv, OverrideVariable));
         var xdg = environment("XDG_DATA_HOME");
         if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "kestrune");
         var home = environment("HOME");
@@ -56,6 +56,52 @@ public static class DataFolder
         return xdgCache is not null ? Path.Combine(xdgCache, "kestrune")
             : home is not null ? Path.Combine(home, ".cache", "kestrune") : Path.Combine(full, "cache");
     }
+
+    // Bytes that are not UTF-8 reach the program as U+FFFD; taken as they are they would name another folder.
+    private static string RequireUtf8(string name, string source) => name.Contains('\uFFFD')
+        ? throw new DataFolderException($"The data folder named by {source} is not valid UTF-8 text; name a folder whose name is")
+        : name;
+
+    /// <summary>The file whose lock marks a data folder in use.</summary>
+    public const string LockFileName = ".lock";
+
+    /// <summary>
+    /// Holds the folder for this process until disposed (or the process ends, however it ends: the lock is
+    /// the kernel's), so that a second copy of the game cannot write over the first one's files.
+    /// </summary>
+    /// <param name="held">False for a folder the game may not write in: nothing can be saved there, so no
+    /// copy can undo another's saves, and it starts without the lock.</param>
+    /// <exception cref="DataFolderException">Another process holds the folder, or its lock cannot be taken.</exception>
+    public static IDisposable Lock(string folder, out bool held)
+    {
+        var full = Path.GetFullPath(folder);
+        Microsoft.Win32.SafeHandles.SafeFileHandle? handle;
+        held = false;
+        try
+        {
+            handle = SafeFile.TryLock(Path.Combine(full, LockFileName));
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return new MemoryStream(0);
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            throw Unusable(full, $"its lock file cannot be taken: {OneLine(ex.Message)}");
+        }
+        held = handle is not null;
+        return handle ?? throw new DataFolderException($"Data folder {full} is in use by another copy of the game");
+    }
+
+    /// <inheritdoc cref="Lock(string, out bool)"/>
+    public static IDisposable Lock(string folder) => Lock(folder, out _);
+
+    /// <summary>
+    /// The folder that writes into the cache folder must not leave: the data folder when the cache lies inside
+    /// it (its "cache" folder may then be no link), else the cache folder itself.
+    /// </summary>
+    public static string CacheWriteRoot(string dataPath, string cachePath) =>
+        IsInside(dataPath, cachePath) ? Path.GetFullPath(dataPath) : Path.GetFullPath(cachePath);
 
     private static string? AccountHome()
     {

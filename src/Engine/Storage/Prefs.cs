@@ -9,9 +9,11 @@ namespace Zav.Engine.Storage;
 /// A key holds one kind of value; reading it as another kind gives the default. Changes reach the disk on
 /// <see cref="Save"/> (and when the game quits).
 /// A file that does not read as expected gives a warning and the values that could be read (a key written
-/// twice takes the last value). A file that is not JSON is kept aside once, before the first save, as
+/// twice takes the last value); entries that are JSON but not of the stored form are kept in the file as they
+/// stand until their key is set or deleted. A file that is not JSON is kept aside once, before the first save, as
 /// "prefs.json.corrupt-&lt;UTC time&gt;"; a file that exists but cannot be read is never overwritten in that
-/// run, so nothing in it is lost. Neither setting nor saving throws: a failed save is a warning.
+/// run, so nothing in it is lost (so is one that is no regular file, such as a FIFO: it is never opened for
+/// long enough to block). Neither setting nor saving throws: a failed save is a warning.
 /// </summary>
 public sealed class Prefs
 {
@@ -22,6 +24,7 @@ public sealed class Prefs
     private readonly Func<string, string> read;
     private readonly Action<string, string> write;
     private readonly Dictionary<string, object> values = new(StringComparer.Ordinal);
+    private readonly Dictionary<string, JsonNode?> foreign = new(StringComparer.Ordinal); // not of the stored form, kept
     private bool dirty;
     private bool keepAside; // not JSON: move it out of the way before the first save
     private bool readFailed; // exists but unreadable: never overwrite it in this run
@@ -35,7 +38,7 @@ public sealed class Prefs
     {
         this.path = path;
         this.log = log;
-        this.read = read ?? File.ReadAllText;
+        this.read = read ?? ReadText;
         this.write = write ?? AtomicFile.WriteAllText;
         Load();
     }
@@ -65,12 +68,13 @@ public sealed class Prefs
 
     public bool HasKey(string key) => values.ContainsKey(key);
 
-    public void DeleteKey(string key) => dirty |= values.Remove(key);
+    public void DeleteKey(string key) => dirty |= values.Remove(key) | foreign.Remove(key);
 
     public void DeleteAll()
     {
-        dirty |= values.Count > 0;
+        dirty |= values.Count > 0 || foreign.Count > 0;
         values.Clear();
+        foreign.Clear();
     }
 
     /// <summary>Writes the values when they changed. Never throws: a failure is a warning and the old file stays.</summary>
@@ -96,6 +100,7 @@ public sealed class Prefs
                     _ => new JsonObject { ["string"] = (string)value },
                 };
             }
+            foreach (var (key, entry) in foreign) root[key] = entry?.DeepClone();
             write(path, root.ToJsonString(new JsonSerializerOptions { WriteIndented = true }));
             dirty = false;
         }
@@ -109,6 +114,7 @@ public sealed class Prefs
     {
         ArgumentNullException.ThrowIfNull(key);
         values[key] = value;
+        foreign.Remove(key);
         dirty = true;
     }
 
@@ -134,7 +140,7 @@ public sealed class Prefs
         string text;
         try
         {
-            if (!File.Exists(path)) return;
+            if (!File.Exists(path) && !Directory.Exists(path)) return;
             text = read(path);
         }
         catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
@@ -158,19 +164,31 @@ public sealed class Prefs
             foreach (var property in doc.RootElement.EnumerateObject())
             {
                 if (!seen.Add(property.Name)) repeated++;
-                if (ReadEntry(property.Value) is { } value) values[property.Name] = value;
-                else skipped++;
+                if (ReadEntry(property.Value) is { } value)
+                {
+                    values[property.Name] = value;
+                    foreign.Remove(property.Name);
+                }
+                else
+                {
+                    skipped++;
+                    foreign[property.Name] = JsonNode.Parse(property.Value.GetRawText());
+                    values.Remove(property.Name);
+                }
             }
-            if (skipped > 0) log.Warning($"Preferences file {path}: {skipped} entries unreadable, skipped");
+            if (skipped > 0) log.Warning($"Preferences file {path}: {skipped} entries not of the stored form, kept in the file as they are");
             if (repeated > 0) log.Warning($"Preferences file {path}: {repeated} keys written more than once, the last value kept");
         }
         catch (Exception ex)
         {
             keepAside = true;
             values.Clear();
+            foreign.Clear();
             log.Warning($"Preferences file {path} unreadable, starting empty: {ex.Message}");
         }
     }
+
+    private static string ReadText(string file) => System.Text.Encoding.UTF8.GetString(SafeFile.ReadAllBytes(file)).TrimStart('\uFEFF');
 
     private static object? ReadEntry(JsonElement entry)
     {

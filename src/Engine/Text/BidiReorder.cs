@@ -46,7 +46,7 @@ public static class BidiReorder
     public static bool HasRightToLeft(ReadOnlySpan<int> text)
     {
         foreach (var cp in text)
-            if (IsRightToLeft(cp) && !ArabicShaper.IsMark(cp)) return true;
+            if (IsRightToLeft(cp) && !CombiningMarks.IsMark(cp)) return true;
         return false;
     }
 
@@ -127,9 +127,9 @@ public static class BidiReorder
         var i = 0;
         while (i < line.Length)
         {
-            if (!ArabicShaper.IsMark(line[i]) || (levels[i] & 1) == 0) { i++; continue; }
+            if (!CombiningMarks.IsMark(line[i]) || (levels[i] & 1) == 0) { i++; continue; }
             var start = i;
-            while (i < line.Length && ArabicShaper.IsMark(line[i])) i++;
+            while (i < line.Length && CombiningMarks.IsMark(line[i])) i++;
             if (i >= line.Length) break;
             // marks [start, i) then their letter at i: rotate the letter to the front
             var letter = line[i];
@@ -141,7 +141,7 @@ public static class BidiReorder
 
     private static Kind KindOf(int cp)
     {
-        if (ArabicShaper.IsMark(cp) || cp is >= 0x0300 and <= 0x036F) return Kind.Mark;
+        if (CombiningMarks.IsMark(cp)) return Kind.Mark;
         if (cp is >= '0' and <= '9' or >= 0x0660 and <= 0x0669 or >= 0x06F0 and <= 0x06F9) return Kind.Number;
         if (IsRightToLeft(cp)) return Kind.Right;
         if (cp < 0x80) return char.IsLetter((char)cp) ? Kind.Left : Kind.Neutral;

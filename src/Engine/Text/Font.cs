@@ -46,6 +46,19 @@ public sealed class Font
     /// <summary>The pen advance of a code point as a fraction of the size.</summary>
     public float Advance(int codePoint) => file is null ? 0.5f : file.Advance(codePoint) / (float)file.UnitsPerEm;
 
+    /// <summary>
+    /// The ink box of a code point from its pen position on the baseline (y up), as fractions of the size;
+    /// false when it draws nothing or the font does not say.
+    /// </summary>
+    public bool TryInk(int codePoint, out float left, out float bottom, out float right, out float top)
+    {
+        left = bottom = right = top = 0f;
+        if (file is null || !file.TryInk(codePoint, out var l, out var b, out var r, out var t)) return false;
+        float em = file.UnitsPerEm;
+        (left, bottom, right, top) = (l / em, b / em, r / em, t / em);
+        return true;
+    }
+
     /// <summary>Adds the code points of a text; true when any was new.</summary>
     public bool Require(string text)
     {

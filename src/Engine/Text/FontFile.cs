@@ -4,7 +4,8 @@ namespace Zav.Engine.Text;
 
 /// <summary>
 /// The metrics of a TrueType or OpenType font file (first face of a collection, which is the one the
-/// window's rasteriser loads): the character map, advance widths and vertical metrics.
+/// window's rasteriser loads): the character map, advance widths, vertical metrics and, for TrueType
+/// outlines, each glyph's ink box (combining marks are placed over their letter by it).
 /// </summary>
 internal sealed class FontFile
 {
@@ -12,9 +13,13 @@ internal sealed class FontFile
     private readonly int cmapOffset;
     private readonly int cmapFormat;
     private readonly ushort[] advances;
+    // xMin, yMin, xMax, yMax of each glyph, four to a glyph
+    private readonly short[] ink;
 
-    private FontFile(string path, int unitsPerEm, int ascender, int descender, int lineGap, byte[] cmap, int cmapOffset, int cmapFormat, ushort[] advances)
+    private FontFile(string path, int unitsPerEm, int ascender, int descender, int lineGap, byte[] cmap, int cmapOffset, int cmapFormat, ushort[] advances,
+        short[] ink)
     {
+        this.ink = ink;
         Path = path;
         UnitsPerEm = unitsPerEm;
         Ascender = ascender;
@@ -69,6 +74,19 @@ internal sealed class FontFile
         var g = GlyphIndex(codePoint);
         if (advances.Length == 0) return UnitsPerEm / 2;
         return advances[Math.Min(g, advances.Length - 1)];
+    }
+
+    /// <summary>
+    /// The ink box of a code point from its pen position on the baseline, font units (y up); false when the
+    /// glyph draws nothing or the font's outlines carry no boxes this reader takes (CFF).
+    /// </summary>
+    public bool TryInk(int codePoint, out int left, out int bottom, out int right, out int top)
+    {
+        var g = GlyphIndex(codePoint) * 4;
+        left = bottom = right = top = 0;
+        if (g + 3 >= ink.Length || ink[g] > ink[g + 2]) return false;
+        (left, bottom, right, top) = (ink[g], ink[g + 1], ink[g + 2], ink[g + 3]);
+        return true;
     }
 
     /// <summary>
@@ -140,7 +158,33 @@ internal sealed class FontFile
 
         var cmap = Table("cmap");
         var (offset, format) = PickCharacterMap(cmap);
-        return new FontFile(path, unitsPerEm, ascender, descender, lineGap, cmap, offset, format, advances);
+        var ink = tables.ContainsKey("glyf") && tables.ContainsKey("loca") && tables.ContainsKey("maxp")
+            ? ReadInk(Table("maxp"), BinaryPrimitives.ReadInt16BigEndian(headTable.AsSpan(50)), Table("loca"), Table("glyf"))
+            : [];
+        return new FontFile(path, unitsPerEm, ascender, descender, lineGap, cmap, offset, format, advances, ink);
+    }
+
+    // The box of every glyph's header; a glyph without outline gets left > right.
+    private static short[] ReadInk(byte[] maxp, int locFormat, byte[] loca, byte[] glyf)
+    {
+        var numGlyphs = BinaryPrimitives.ReadUInt16BigEndian(maxp.AsSpan(4));
+        var step = locFormat == 0 ? 2 : 4;
+        numGlyphs = (ushort)Math.Min(numGlyphs, loca.Length / step - 1);
+        var ink = new short[numGlyphs * 4];
+        long Offset(int i) => locFormat == 0
+            ? BinaryPrimitives.ReadUInt16BigEndian(loca.AsSpan(i * 2)) * 2L
+            : BinaryPrimitives.ReadUInt32BigEndian(loca.AsSpan(i * 4));
+        for (var g = 0; g < numGlyphs; g++)
+        {
+            var start = Offset(g);
+            if (Offset(g + 1) - start < 10 || start + 10 > glyf.Length)
+            {
+                (ink[g * 4], ink[g * 4 + 2]) = (1, 0);
+                continue;
+            }
+            for (var k = 0; k < 4; k++) ink[g * 4 + k] = BinaryPrimitives.ReadInt16BigEndian(glyf.AsSpan((int)start + 2 + k * 2));
+        }
+        return ink;
     }
 
     private static (int offset, int format) PickCharacterMap(byte[] cmap)

@@ -51,7 +51,7 @@ public static class TextLayout
             var visual = lineBuffer.ToArray();
             BidiReorder.Reorder(visual);
             var width = 0f;
-            foreach (var cp in visual) width += font.Advance(cp);
+            for (var i = 0; i < visual.Length; i++) width += AdvanceAt(font, visual, i);
             width *= size;
             widest = MathF.Max(widest, width);
             var x = alignment switch
@@ -61,13 +61,66 @@ public static class TextLayout
                 _ => -width,
             };
             var baseline = top - l * lineHeight - font.Ascent * size;
+            var stack = new MarkStack();
             foreach (var cp in visual)
             {
+                if (CombiningMarks.IsMark(cp) && stack.HasLetter)
+                {
+                    var (markX, markY) = stack.Place(font, cp, x, size);
+                    output.Add(new PlacedGlyph(cp, markX, baseline + markY));
+                    continue;
+                }
                 output.Add(new PlacedGlyph(cp, x, baseline));
-                x += font.Advance(cp) * size;
+                var advance = font.Advance(cp) * size;
+                stack.Letter(font, cp, x, advance, size);
+                x += advance;
             }
         }
         return new Vector2(widest, blockHeight);
+    }
+
+    /// <summary>
+    /// Places the marks that follow a letter in visual order (in both directions): each mark's ink centred
+    /// over or under the letter's, and lifted (or lowered) clear of the letter and of the marks already on
+    /// that side, so a shadda with a fatha stack and a mark over a tall letter does not cut into it.
+    /// </summary>
+    private struct MarkStack
+    {
+        private const float Gap = 0.04f;
+        private float centre;
+        private float top;
+        private float bottom;
+
+        public bool HasLetter { get; private set; }
+
+        public void Letter(Font font, int cp, float x, float advance, float size)
+        {
+            HasLetter = true;
+            if (font.TryInk(cp, out var l, out var b, out var r, out var t))
+                (centre, bottom, top) = (x + (l + r) / 2f * size, b * size, t * size);
+            else
+                (centre, bottom, top) = (x + advance / 2f, 0f, font.Ascent * 0.7f * size);
+        }
+
+        /// <summary>The mark's pen position and its shift from the baseline.</summary>
+        public (float X, float Y) Place(Font font, int cp, float pen, float size)
+        {
+            if (!font.TryInk(cp, out var l, out var b, out var r, out var t)) return (pen, 0f);
+            var x = centre - (l + r) / 2f * size;
+            b *= size;
+            t *= size;
+            var gap = Gap * size;
+            // a mark whose ink lies mostly above the baseline's middle height sits above
+            if ((b + t) / 2f > 0.25f * size)
+            {
+                var lift = MathF.Max(0f, top + gap - b);
+                top = t + lift;
+                return (x, lift);
+            }
+            var drop = MathF.Min(0f, bottom - gap - t);
+            bottom = b + drop;
+            return (x, drop);
+        }
     }
 
     /// <summary>The canvas rectangle covered by glyph boxes drawn as <see cref="IRenderer.DrawText"/> places them.</summary>
@@ -101,7 +154,7 @@ public static class TextLayout
         for (var i = start; i < end; i++)
         {
             var cp = points[i];
-            var advance = font.Advance(cp);
+            var advance = i > start && CombiningMarks.IsMark(cp) ? 0f : font.Advance(cp);
             if (IsSpace(cp))
             {
                 width += advance;
@@ -115,14 +168,24 @@ public static class TextLayout
                 lineStart = breakAt;
                 while (lineStart < end && IsSpace(points[lineStart])) lineStart++;
                 width = 0f;
-                for (var k = lineStart; k < i; k++) width += font.Advance(points[k]);
+                for (var k = lineStart; k < i; k++) width += AdvanceAt(font, points, k, lineStart);
                 lastBreak = -1;
             }
             width += advance;
-            if (BreaksAfter(cp)) lastBreak = i + 1;
+            if (BreaksAfter(cp) && !(i + 1 < end && NoLineStart(points[i + 1]))) lastBreak = i + 1;
         }
         lines.Add((lineStart, end));
     }
+
+    // A mark after a letter takes no place of its own.
+    private static float AdvanceAt(Font font, ReadOnlySpan<int> points, int i, int lineStart = 0)
+        => i > lineStart && CombiningMarks.IsMark(points[i]) ? 0f : font.Advance(points[i]);
+
+    // Closing punctuation, the prolonged sound mark and small kana never start a line.
+    private static bool NoLineStart(int cp) => cp is '、' or '。' or '，' or '．' or '？' or '！' or '：' or '；' or '）' or '」' or '』' or '】' or '〕' or '〉' or '》'
+        or 'ー' or '々' or '・' or ',' or '.' or '?' or '!' or ')' or ':' or ';'
+        or 'ぁ' or 'ぃ' or 'ぅ' or 'ぇ' or 'ぉ' or 'っ' or 'ゃ' or 'ゅ' or 'ょ' or 'ゎ'
+        or 'ァ' or 'ィ' or 'ゥ' or 'ェ' or 'ォ' or 'ッ' or 'ャ' or 'ュ' or 'ョ' or 'ヮ' or 'ヵ' or 'ヶ';
 
     private static bool IsSpace(int cp) => cp is ' ' or '\t' or 0x3000;
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Zav.Engine.Text;
 
 namespace Zav.Engine.UI;
@@ -121,8 +122,22 @@ public sealed class Localization
     /// The text of a key in the current language. A missing key gives the key itself (with a warning when
     /// asked); an empty cell gives the first language's text.
     /// </summary>
-    public string Get(string key, bool warnIfMissing = true)
+    public string Get(string key, bool warnIfMissing = true) => Lookup(key, warnIfMissing, out _);
+
+    /// <summary>
+    /// The text of a key with a count put in: the form the cell holds for the count's plural category in
+    /// the language the text comes from (see <see cref="PluralForms"/>), with the count at "{0}".
+    /// </summary>
+    public string Format(string key, long count)
     {
+        var cell = Lookup(key, true, out var from);
+        var form = PluralForms.Select(cell, PluralRules.For(from, count));
+        return form.Replace("{0}", count.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+    }
+
+    private string Lookup(string key, bool warnIfMissing, out string from)
+    {
+        from = column >= 0 ? languages[column] : languages.Length > 0 ? languages[0] : language;
         if (!texts.TryGetValue(key, out var cells))
         {
             if (warnIfMissing) log.Warning($"Localization key not found: {key}");
@@ -131,7 +146,9 @@ public sealed class Localization
         if (cells.Length == 0) return "";
         var c = column >= 0 ? column : 0;
         var text = cells[c];
-        return text.Length == 0 && c != 0 ? cells[0] : text;
+        if (text.Length != 0 || c == 0) return text;
+        from = languages[0];
+        return cells[0];
     }
 
     private int ColumnOf(string name)

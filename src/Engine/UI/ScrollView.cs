@@ -43,6 +43,23 @@ public sealed class ScrollView : Widget
     /// <summary>False keeps the content where it is: drags and the wheel do not move it.</summary>
     public bool Draggable { get; set; } = true;
 
+    /// <summary>While the content fits inside the view, drags and the wheel do not move it.</summary>
+    public bool DisableDragIfFits { get; set; }
+
+    /// <summary>Whether a drag or the wheel moves the content now.</summary>
+    public bool CanMove => Draggable && !(DisableDragIfFits && ContentFits);
+
+    /// <summary>The content is no longer than the view along the scroll axis.</summary>
+    public bool ContentFits
+    {
+        get
+        {
+            var view = ViewRect;
+            var c = ContentRect;
+            return Horizontal ? c.Width <= view.Width : c.Height <= view.Height;
+        }
+    }
+
     public bool IsDragging => dragging;
 
     public Vector2 Velocity => velocity;
@@ -173,7 +190,7 @@ public sealed class ScrollView : Widget
 
     protected internal override void OnBeginDrag(Vector2 world)
     {
-        if (!Draggable) return;
+        if (!CanMove) return;
         dragging = true;
         springTarget = null;
         velocity = Vector2.Zero;
@@ -206,7 +223,7 @@ public sealed class ScrollView : Widget
 
     protected internal override void OnWheel(float notches)
     {
-        if (Draggable) ScrollBy(-notches * WheelStep);
+        if (CanMove) ScrollBy(-notches * WheelStep);
     }
 
     protected internal override void OnDisable()

@@ -21,12 +21,28 @@ public class AssetDownloader : MonoSingleton<AssetDownloader>
     public const string CacheIndexFileName = "4823754324275785482736";
     public const string TimedOutError = WebRequest.TimedOutError;
     public const string UnsupportedUrlError = "Unsupported URL: only http and https are downloaded";
+    public const string OffServerError = "Not on the content server: downloads go only there";
 
     // One wait object for every polling loop; it holds no state, so all tasks share it.
     private static readonly WaitForSecondsRealtime pollInterval = new(0.1f);
 
     /// <summary>Replaces the hidden name of a source (tests force two URLs onto one name with it).</summary>
     internal static Func<string, string>? HiddenNameHook;
+
+    private static readonly Lazy<HashSet<string>> OwnFileNames = new(static () =>
+    {
+        var names = new HashSet<string>(StringComparer.Ordinal);
+        foreach (var assembly in new[] { typeof(AssetDownloader).Assembly, typeof(Prefs).Assembly })
+        foreach (var type in assembly.GetTypes())
+        foreach (var field in type.GetFields(System.Reflection.BindingFlags.Public | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static))
+        {
+            if (field.IsLiteral && field.FieldType == typeof(string)
+                && (field.Name.EndsWith("File", StringComparison.Ordinal) || field.Name.EndsWith("FileName", StringComparison.Ordinal))
+                && field.GetRawConstantValue() is string { Length: > 0 } value)
+                names.Add(value);
+        }
+        return names;
+    });
 
     private static AssetCacheIndex cacheIndex = new();
     private static bool cacheIndexLoaded;
@@ -117,14 +133,12 @@ public class AssetDownloader : MonoSingleton<AssetDownloader>
     }
 
     /// <summary>
-    /// Names the game writes itself, perhaps later than a download: the preferences, the logs, the user
-    /// data, the achievement files, the analytics files, saved tile data, the cache index, the copies kept of
-    /// unreadable files, and the hidden names of temporary files.
+    /// Names the game writes itself, perhaps later than a download: every file name the game and the engine
+    /// declare (a constant whose name ends in "File" or "FileName", so a new file is reserved as soon as it has
+    /// its name), saved tile data, the copies kept of unreadable files, and the hidden names of temporary files.
     /// </summary>
-    private static bool IsReservedName(string name) =>
-        name is CacheIndexFileName or Prefs.FileName or Log.FileName or Log.PreviousFileName or UserDataFile.FileName
-            or AchievementProgressFiles.PropertiesFileName or AchievementProgressFiles.StatesFileName
-            or AnalyticsService.FileName or AnalyticsService.PreviousFileName
+    internal static bool IsReservedName(string name) =>
+        OwnFileNames.Value.Contains(name)
         || name.Contains(".corrupt-", StringComparison.Ordinal)
         || name.EndsWith(SongTileDataCache.SavedExtension, StringComparison.Ordinal)
         || name.StartsWith('.');
@@ -243,6 +257,11 @@ public class AssetDownloader : MonoSingleton<AssetDownloader>
             }
         }
         var loadFromLocal = localPath is not null;
+        if (!loadFromLocal && OffServer(url))
+        {
+            Call(fail, OffServerError);
+            yield break;
+        }
         var request = loadFromLocal ? WebRequest.GetLocalFile(World, localPath!) : WebRequest.Get(World, url);
         // A task stopped with the component runs its finally too, so no transfer runs on unwatched.
         try
@@ -294,6 +313,11 @@ public class AssetDownloader : MonoSingleton<AssetDownloader>
         if (!Network.TryParseWebUrl(url, out _))
         {
             Call(fail, UnsupportedUrlError);
+            yield break;
+        }
+        if (OffServer(url))
+        {
+            Call(fail, OffServerError);
             yield break;
         }
         var request = WebRequest.Get(World, url);
@@ -350,6 +374,13 @@ public class AssetDownloader : MonoSingleton<AssetDownloader>
         {
             GameLog.Warning("Error in delete file : " + url + "\t Error: not in the cache at version " + version.ToString(CultureInfo.InvariantCulture));
         }
+    }
+
+    /// <summary>A web address off the content server: never asked for (offline, the request itself fails).</summary>
+    private bool OffServer(string url)
+    {
+        var network = Network.Of(World);
+        return !network.IsOffline && !network.IsOnContentServer(url);
     }
 
     private static void Call<T>(Action<T>? callback, T value)

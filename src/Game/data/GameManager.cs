@@ -140,6 +140,8 @@ public sealed class GameManager : MonoSingleton<GameManager>
         bus.Subscribe(MessageBusType.GameDataChanged, OnGameDataChanged);
         bus.Subscribe(MessageBusType.OnUserDataInitialized, static _ => { });
         bus.Subscribe(MessageBusType.RewardVideoDiamond, OnRewardVideoDiamond);
+        // the solid camera only stands behind the others: it must not wipe what they drew
+        if (World.Find("SolidCamera")?.GetComponent<Camera>() is { } solid) solid.Background = null;
     }
 
     protected override void OnApplicationPause(bool paused) => SaveUserDataAndPush();
@@ -165,6 +167,14 @@ public sealed class GameManager : MonoSingleton<GameManager>
     public void LoadLocalGameData()
     {
         var data = Load(() => StorageUtils.LoadObject<GameDataModel>(GameDataPath, storagePassword, true), GameDataFile);
+        if (data is null && StorageUtils.FileExists(GameDataPath, true) && !StorageUtils.IsKeptUnreadable(GameDataPath, true))
+        {
+            // there but not game data: kept for the player before the new data is saved over it
+            var kept = Zav.Kestrune.UserDataFile.SetAside(GameDataFile);
+            Log.Warning(kept is null
+                ? $"Unreadable '{GameDataFile}' could not be kept; starting from new game data"
+                : $"Unreadable '{GameDataFile}' kept as {Path.GetFileName(kept)}; starting from new game data");
+        }
         if (data is null)
         {
             Log.Info("No local game data found, creating new one...");

@@ -86,6 +86,12 @@ public sealed class ProfileHelper : MonoSingleton<ProfileHelper>
         if (string.IsNullOrEmpty(text)) return new UserDataModel { listHighscore = [] };
         var data = StorageUtils.FromJson<UserDataModel>(text);
         data?.Normalize();
+        if (data is not null && (data.life < 0 || data.diamond < 0))
+        {
+            GameLog.Warning($"User data holds {data.life} lives and {data.diamond} diamonds; a count below 0 is taken as 0");
+            data.life = Math.Max(0, data.life);
+            data.diamond = Math.Max(0, data.diamond);
+        }
         return data;
     }
 

@@ -51,9 +51,7 @@ public static class SongTileDataCache
         if (path is null || !File.Exists(path)) return null;
         try
         {
-            byte[] bytes;
-            using (var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.Read))
-                bytes = ReadAllBytes(stream);
+            var bytes = SafeFile.ReadAllBytes(path);
             return JsonUtility.FromJson<SongTileData>(Encoding.ASCII.GetString(bytes));
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)

@@ -11,7 +11,7 @@ public static class UserDataFile
 {
     public const string FileName = "lkh456";
 
-    /// <summary>The stored text, or none when there is no file.</summary>
+    /// <summary>The stored text, or none when there is no file or it cannot be read (then it is kept as it is).</summary>
     public static string? Load()
     {
         try
@@ -37,15 +37,16 @@ public static class UserDataFile
     }
 
     /// <summary>
-    /// Keeps an unreadable file for the player: renamed to "lkh456.corrupt-" and the UTC time, or copied when
-    /// the rename fails, so that the next save cannot overwrite it. Gives the kept name, or none.
+    /// Keeps a file whose content does not read for the player: renamed to its name + ".corrupt-" and the UTC
+    /// time, or copied when the rename fails, so that the next save cannot overwrite it. Gives the kept name,
+    /// or none.
     /// </summary>
-    public static string? SetAside()
+    public static string? SetAside(string name = FileName)
     {
         string path;
         try
         {
-            path = StorageUtils.GetFullPath(FileName);
+            path = StorageUtils.GetFullPath(name);
         }
         catch (InvalidOperationException)
         {
@@ -81,6 +82,7 @@ public static class UserDataFile
         try
         {
             if (StorageUtils.SaveText(text, name) is not null) return true;
+            if (StorageUtils.IsKeptUnreadable(name)) return false; // said once, when it was read
             GameLog.Warning($"Could not save {name}; the previous file is kept");
             return false;
         }

@@ -64,9 +64,10 @@ public sealed class XMLParsing : Component
             }
             else
             {
-                if (request is null) Log.Info("No content server: the links file is the shipped one");
                 LoadFallback();
-                Log.Info("XML Download Error");
+                // offline nothing was asked for, so nothing failed
+                if (request is null) Log.Info("No content server: the links file is the shipped one");
+                else Log.Info("XML Download Error");
             }
         }
         catch (Exception ex) when (ex is XmlException or FormatException or InvalidDataException or OverflowException)

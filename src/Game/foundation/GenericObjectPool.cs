@@ -179,6 +179,8 @@ public sealed class GenericObjectPool : Component
 
     public static bool IsSpawned(GameObject? obj) => obj.IsAlive() && instance.spawnedObjects.ContainsKey(obj);
 
+    public static bool IsSpawned<T>(T? obj) where T : Component => IsSpawned(obj?.GameObject);
+
     public static int CountPooled(GameObject? prefab)
     {
         if (prefab is null || !instance.pooledObjects.TryGetValue(prefab, out var list)) return 0;

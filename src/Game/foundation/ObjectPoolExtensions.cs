@@ -26,6 +26,8 @@ public static class ObjectPoolExtensions
 
     public static bool IsSpawned(this GameObject obj) => GenericObjectPool.IsSpawned(obj);
 
+    public static bool IsSpawned<T>(this T obj) where T : Component => GenericObjectPool.IsSpawned(obj);
+
     public static int CountPooled(this GameObject prefab) => GenericObjectPool.CountPooled(prefab);
 
     public static int CountPooled<T>(this T prefab) where T : Component => GenericObjectPool.CountPooled(prefab);

@@ -9,12 +9,31 @@ namespace Zav.Utils;
 /// password (Base64 of <see cref="AesStringCipher"/> output). A path is either full or a name relative to
 /// the data folder; a relative name that would lead outside the folder (also through a link) or that
 /// the file system cannot take (a NUL character, a trailing separator, too long) is refused with a warning. Every
-/// whole-file write is atomic. Missing files give none; unreadable content gives none with a warning.
-/// Failures of the file system itself reach the caller.
+/// whole-file write is atomic. Missing files give none; unreadable content gives none with a warning. A file
+/// that is there but cannot be read (no permission, not a regular file such as a FIFO or a device) gives none
+/// with one warning and is never written over in that run. Other failures of the file system reach the caller.
 /// </summary>
 public static class StorageUtils
 {
     private static readonly UTF8Encoding utf8 = new(encoderShouldEmitUTF8Identifier: false);
+    private static readonly HashSet<string> unreadable = new(StringComparer.Ordinal);
+
+    /// <summary>Reads a whole file; tests put a failing file system here (a root test run reads every file).</summary>
+    internal static Func<string, byte[]> ReadFile = SafeFile.ReadAllBytes;
+
+    static StorageUtils() => GameStatics.OnReset(static () =>
+    {
+        lock (unreadable) unreadable.Clear();
+        ReadFile = SafeFile.ReadAllBytes;
+    });
+
+    /// <summary>Whether the file was there but could not be read in this run, so that it is kept as it is.</summary>
+    public static bool IsKeptUnreadable(string? path, bool isFullPath = false)
+    {
+        var full = Resolve(path, isFullPath, quiet: true);
+        if (full is null) return false;
+        lock (unreadable) return unreadable.Contains(Path.GetFullPath(full));
+    }
 
     private static string DataFolderPath => GameRuntime.World.DataPath;
 
@@ -28,15 +47,33 @@ public static class StorageUtils
     {
         ArgumentNullException.ThrowIfNull(bytes);
         var full = Resolve(path, isFullPath);
-        if (full is null) return null;
-        AtomicFile.WriteAllBytes(full, bytes);
+        if (full is null || IsKeptUnreadable(full, true)) return null;
+        // a file in the data folder is written there, never through a folder that is a link
+        if (full == Path.GetFullPath(full) && DataFolder.IsInside(DataFolderPath, full)) AtomicFile.WriteAllBytes(DataFolderPath, full, bytes);
+        else AtomicFile.WriteAllBytes(full, bytes);
         return full;
     }
 
+    /// <summary>The file's bytes; none when it is missing, or when it is there but cannot be read (one warning).</summary>
     public static byte[]? ReadBytes(string? path, bool isFullPath = false)
     {
         var full = Resolve(path, isFullPath);
-        return full is not null && File.Exists(full) ? File.ReadAllBytes(full) : null;
+        if (full is null || !(File.Exists(full) || Directory.Exists(full))) return null;
+        try
+        {
+            return ReadFile(full);
+        }
+        catch (Exception ex) when (ex is FileNotFoundException or DirectoryNotFoundException)
+        {
+            return null;
+        }
+        catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
+        {
+            bool first;
+            lock (unreadable) first = unreadable.Add(Path.GetFullPath(full));
+            if (first) GameLog.Warning($"Saved file {Path.GetFileName(full)} cannot be read ({ex.Message}); it is kept as it is and not written over in this run");
+            return null;
+        }
     }
 
     public static bool FileExists(string? path, bool isFullPath = false)
@@ -156,11 +193,12 @@ public static class StorageUtils
         return AesStringCipher.Decrypt(cipher, password, Salt);
     }
 
-    private static string? Resolve(string? path, bool isFullPath)
+    private static string? Resolve(string? path, bool isFullPath, bool quiet = false)
     {
         if (string.IsNullOrEmpty(path)) return null;
         if (isFullPath) return path;
         if (DataFolder.TryResolveInside(DataFolderPath, path, out var full, out var reason)) return full;
+        if (quiet) return null;
         GameLog.Warning($"Refused storage path '{path.Replace("\0", "\\0")}': {reason}");
         return null;
     }

@@ -20,12 +20,22 @@ public sealed class ContinuePopUpController : GameController
     public const float CountdownSeconds = 10f;
     public const float CountdownStep = 1f;
     public const float NoticeSeconds = 3f;
-    public static readonly Vector3 UpperButton = new(0, -12, 0);
-    public static readonly Vector3 LowerButton = new(0, -180, 0);
-    public static readonly Vector3 SingleButton = new(0, -76, 0);
+    // The panel is laid out from its top edge: two rows of buttons, or one (its height then shrinks, the
+    // top staying where it is, so no empty half is left under a single button).
+    private const float PanelWidth = 820f;
+    private const float TwoRowsHeight = 640f;
+    private const float RowStep = 168f;
+    public static readonly Vector3 UpperButton = new(0, -332, 0);
+    public static readonly Vector3 LowerButton = new(0, -332 - RowStep, 0);
+    public static readonly Vector3 SingleButton = UpperButton;
 
-    /// <summary>The panel's centre: its lower edge 40 above the culprit row at the bottom.</summary>
-    public static readonly Vector2 PanelAt = new(540, 480 + 40 + 320);
+    public UiSprite? panel;
+    public Transform? content;
+    private float panelTop;
+
+    /// <summary>The two-row panel's centre: its lower edge 40 above the culprit row at the bottom (a one-row
+    /// panel keeps its top, so its lower edge is higher still).</summary>
+    public static readonly Vector2 PanelAt = new(540, 480 + 40 + TwoRowsHeight / 2f);
 
     public CountdownView? countdown;
     public Label? lbPriceToContinue;
@@ -99,6 +109,13 @@ public sealed class ContinuePopUpController : GameController
         }
         else if (diamond) continueByDiamond!.Transform.LocalPosition = SingleButton;
         else if (video) continueByVideo!.Transform.LocalPosition = SingleButton;
+        if (continueFree is not null) continueFree.Transform.LocalPosition = SingleButton;
+        if (panel is null || content is null) return;
+        var height = diamond && video ? TwoRowsHeight : TwoRowsHeight - RowStep;
+        var at = panel.Transform.LocalPosition;
+        panel.Transform.LocalPosition = new Vector3(at.X, panelTop - height / 2f, at.Z);
+        panel.Size = new Vector2(panel.Size.X, height);
+        content.LocalPosition = new Vector3(0, height / 2f, 0);
     }
 
     /// <summary>The diamond button.</summary>
@@ -200,15 +217,20 @@ public sealed class ContinuePopUpController : GameController
         root.AddComponent<PopupMotion>();
         // Just above the bottom row: the play pulls the culprit row (the missed tile, or the wrong tap's row)
         // back to the screen's bottom 480, and the player should see it while choosing.
-        var panel = UiFactory.AddPanel(root.Transform, "Panel", PanelAt, new Vector2(820, 640), UiFactory.Panel, Color.White);
+        var panel = UiFactory.AddPanel(root.Transform, "Panel", PanelAt, new Vector2(PanelWidth, TwoRowsHeight), UiFactory.Panel, Color.White);
         panel.RaycastTarget = true;
-        var title = UiFactory.AddLabel(panel.Transform, "Title", new Vector2(0, 262), new Vector2(700, 80), 56, TextKeys.lbContinueTitle);
+        popup.panel = panel;
+        popup.panelTop = panel.Transform.LocalPosition.Y + TwoRowsHeight / 2f;
+        var inside = world.CreateGameObject("Content", panel.Transform);
+        inside.Transform.LocalPosition = new Vector3(0, TwoRowsHeight / 2f, 0);
+        popup.content = inside.Transform;
+        var title = UiFactory.AddLabel(inside.Transform, "Title", new Vector2(0, -58), new Vector2(700, 80), 56, TextKeys.lbContinueTitle);
         title.Alignment = Zav.Engine.Text.TextAlignment.Center;
         title.Color = Color.FromRgb(0x1F2937);
 
         // The ring with its number.
-        var ringGo = world.CreateGameObject("Countdown", panel.Transform);
-        ringGo.Transform.LocalPosition = new Vector3(0, 145, 0);
+        var ringGo = world.CreateGameObject("Countdown", inside.Transform);
+        ringGo.Transform.LocalPosition = new Vector3(0, -175, 0);
         var view = ringGo.AddComponent<CountdownView>();
         var ringBack = UiFactory.Add<UiSprite>(ringGo.Transform, "RingBack", Vector2.Zero, new Vector2(140, 140));
         ringBack.Sprite = sprites.Load("UI/ring");
@@ -229,7 +251,7 @@ public sealed class ContinuePopUpController : GameController
 
         // The three ways on; the buttons are at most 150 high, so the two rows never overlap.
         var buttonSize = new Vector2(520, 130);
-        var diamond = UiFactory.AddButton(panel.Transform, "BtnContinueDiamond", new Vector2(0, -180), buttonSize, UiFactory.ButtonBlue, out var priceLabel);
+        var diamond = UiFactory.AddButton(inside.Transform, "BtnContinueDiamond", new Vector2(LowerButton.X, LowerButton.Y), buttonSize, UiFactory.ButtonBlue, out var priceLabel);
         var gem = UiFactory.Add<UiSprite>(diamond.Transform, "Gem", new Vector2(-80, 0), new Vector2(80, 80));
         gem.Sprite = sprites.Load("Atlas/icon_ruby");
         priceLabel.Transform.LocalPosition = new Vector3(50, 0, 0);
@@ -239,25 +261,25 @@ public sealed class ContinuePopUpController : GameController
         diamond.Clicked += popup.ContinueGame;
         popup.continueByDiamond = diamond.GameObject;
 
-        var video = UiFactory.AddButton(panel.Transform, "BtnContinueVideo", new Vector2(0, -12), buttonSize, "UI/button_video", out var videoLabel);
+        var video = UiFactory.AddButton(inside.Transform, "BtnContinueVideo", new Vector2(UpperButton.X, UpperButton.Y), buttonSize, "UI/button_video", out var videoLabel);
         videoLabel.GameObject.SetActive(false);
         var videoIcon = UiFactory.Add<UiSprite>(video.Transform, "icon", Vector2.Zero, new Vector2(96, 96));
         videoIcon.Sprite = sprites.Load("UI/icon_video");
         video.Clicked += popup.OnContinueByVideoClicked;
         popup.continueByVideo = video.GameObject;
 
-        var free = UiFactory.AddButton(panel.Transform, "BtnContinueFree", new Vector2(0, -76), buttonSize, UiFactory.ButtonGreen, out _, TextKeys.lbContinueFree);
+        var free = UiFactory.AddButton(inside.Transform, "BtnContinueFree", new Vector2(SingleButton.X, SingleButton.Y), buttonSize, UiFactory.ButtonGreen, out _, TextKeys.lbContinueFree);
         free.Clicked += popup.ContinueFree;
         popup.continueFree = free.GameObject;
 
-        popup.noVideoPanel = Notice(panel.Transform, "noVideoPanel", TextKeys.NoVideo);
-        popup.noInternetPanel = Notice(panel.Transform, "noInternetPanel", TextKeys.NoInternet);
+        popup.noVideoPanel = Notice(inside.Transform, "noVideoPanel", TextKeys.NoVideo);
+        popup.noInternetPanel = Notice(inside.Transform, "noInternetPanel", TextKeys.NoInternet);
     }
 
     private static GameObject Notice(Transform parent, string name, string key)
     {
         // Over the ring, inside the panel low on the screen.
-        var notice = UiFactory.Add<UiSprite>(parent, name, new Vector2(0, 140), new Vector2(640, 160));
+        var notice = UiFactory.Add<UiSprite>(parent, name, new Vector2(0, -175), new Vector2(640, 160));
         notice.Sprite = notice.World.Rendering().Sprites.Load("UI/notice");
         var text = UiFactory.AddLabel(notice.Transform, "Text", Vector2.Zero, new Vector2(580, 130), 40, key);
         text.Alignment = Zav.Engine.Text.TextAlignment.Center;

@@ -90,6 +90,13 @@ public static class DailyRewardCheck
         }
     }
 
+    /// <summary>Whether the stored claim's local date lies after today's; its day index.</summary>
+    public static bool ClaimAfterToday(string? stored, DateTime utcNow, TimeZoneInfo zone, out int dayIndex)
+    {
+        if (!TryParseKey(stored, zone, out var last, out dayIndex)) return false;
+        return last > TimeZoneInfo.ConvertTimeFromUtc(utcNow.ToUniversalTime(), zone).Date;
+    }
+
     /// <summary>
     /// The home screen's check. Nothing while the popup is open. The daily quests restart at the first
     /// check of each local day, whatever is offered.
@@ -100,7 +107,16 @@ public static class DailyRewardCheck
         if (scenes.Stack is { } stack && stack.PopupNames.Contains(Scenes.DailyRewardPopUp.GetName())) return;
         var now = world.Time.UtcNow;
         ResetQuestsOncePerDay(world, now);
-        var day = DayToOffer(world.Prefs.GetString(RewardPref), now, TimeZone);
+        var stored = world.Prefs.GetString(RewardPref);
+        if (ClaimAfterToday(stored, now, TimeZone, out var claimedDay))
+        {
+            // a claim stored with the clock far ahead counts as made today, so it cannot lock the reward until then
+            GameLog.Info("Daily reward: the stored claim lies after today; it counts as a claim made today");
+            world.Prefs.SetString(RewardPref, FormatKey(now, claimedDay));
+            world.Prefs.Save();
+            return;
+        }
+        var day = DayToOffer(stored, now, TimeZone);
         if (day is not { } index) return;
         GameLog.Info($"Daily reward: day {index + 1} offered");
         scenes.OpenPopup(Scenes.DailyRewardPopUp, FormatKey(now, index));
@@ -110,7 +126,16 @@ public static class DailyRewardCheck
     {
         var today = TimeZoneInfo.ConvertTimeFromUtc(utcNow.ToUniversalTime(), TimeZone).Date;
         var stored = world.Prefs.GetString(QuestDatePref);
-        if (DateTime.TryParseExact(stored, QuestDateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var last) && today <= last) return;
+        if (DateTime.TryParseExact(stored, QuestDateFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var last) && today <= last)
+        {
+            // a date after today (the clock was ahead) counts as today's, so the quests restart tomorrow
+            if (today < last)
+            {
+                world.Prefs.SetString(QuestDatePref, today.ToString(QuestDateFormat, CultureInfo.InvariantCulture));
+                world.Prefs.Save();
+            }
+            return;
+        }
         if (AchievementHelper.HasInstance) AchievementHelper.Instance.ResetAchievementsWithTag("daily");
         // the reset progress is on disk before the day is marked done
         ProfileHelper.Instance.SaveLocalUserData();

@@ -34,7 +34,7 @@ public sealed class DailyRewardItemView : Component
     {
         Type = type;
         rewardKey = key;
-        if (lblDate is not null) lblDate.Text = World.Localization().Get(TextKeys.pu_daily_day) + (dayIndex + 1).ToString(CultureInfo.InvariantCulture);
+        if (lblDate is not null) lblDate.Text = World.Localization().Format(TextKeys.pu_daily_day, dayIndex + 1);
         var single = new Vector2(HeartHome.X - SingleShift, HeartHome.Y);
         // placed from fixed spots every time, so reopening never moves them again
         Place(diamondObj, diamondReward != 0, liveReward != 0 ? DiamondHome : single);

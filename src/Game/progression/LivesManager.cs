@@ -11,6 +11,8 @@ namespace Zav.Utils;
 /// across restarts. The profile's stamp is the start of the running period; each once-a-second step and the
 /// restore at start-up derive the time left from it and the clock, and move it forward by the periods they
 /// grant, so neither a restart nor a stall (a sleeping machine) counts a period twice or loses one.
+/// A clock set back before the stamp never moves the stamp back: the wait restarts from the clock's time in
+/// memory only, and once the clock is right again the refill counts from the stored start.
 /// </summary>
 public sealed class LivesManager : MonoSingleton<LivesManager>
 {
@@ -22,6 +24,7 @@ public sealed class LivesManager : MonoSingleton<LivesManager>
     private Action<MessageBusMessage>? onLifeChanged;
     private TaskHandle? countdownTask;
     private bool initialized;
+    private double? heldStart; // while the clock reads earlier than the stored stamp: the running period's start
 
     public int secondsLeft;
     public bool isCountingDown;
@@ -78,7 +81,14 @@ public sealed class LivesManager : MonoSingleton<LivesManager>
     {
         secondsLeft = seconds;
         isCountingDown = true;
-        if (seconds == SecondsPerLife) ProfileHelper.Instance.LastLifeCountdownUnixTimeStamp = Now;
+        if (seconds == SecondsPerLife)
+        {
+            var profile = ProfileHelper.Instance;
+            var now = Now;
+            // a clock set back must not carry the stamp back with it
+            if (double.IsFinite(profile.LastLifeCountdownUnixTimeStamp) && profile.LastLifeCountdownUnixTimeStamp > now) heldStart = now;
+            else profile.LastLifeCountdownUnixTimeStamp = now;
+        }
         StartTask();
     }
 
@@ -127,9 +137,9 @@ public sealed class LivesManager : MonoSingleton<LivesManager>
         granted = false;
         var profile = ProfileHelper.Instance;
         var period = (double)SecondsPerLife;
-        var stamp = profile.LastLifeCountdownUnixTimeStamp;
+        var stored = profile.LastLifeCountdownUnixTimeStamp;
         var now = Now;
-        if (!double.IsFinite(stamp) || stamp > now)
+        if (!double.IsFinite(stored))
         {
             if (CurrentLife < MaxLife)
             {
@@ -141,6 +151,15 @@ public sealed class LivesManager : MonoSingleton<LivesManager>
             }
             return false;
         }
+        var behind = stored > now;
+        if (!behind) heldStart = null;
+        else if (heldStart is not { } held || held > now)
+        {
+            if (CurrentLife >= MaxLife) return false;
+            GameLog.Warning("Lives: the clock reads earlier than the countdown's start; the wait restarts, the stored start stays");
+            heldStart = now;
+        }
+        var stamp = behind ? heldStart!.Value : stored;
         var elapsed = now - stamp;
         // a millisecond's grace: Unix seconds as doubles may land a hair short of a whole period
         var periods = Math.Floor((elapsed + 0.001) / period);
@@ -161,7 +180,9 @@ public sealed class LivesManager : MonoSingleton<LivesManager>
                 IncreaseLife((int)periods);
             }
             elapsed -= periods * period;
-            profile.LastLifeCountdownUnixTimeStamp = stamp + periods * period;
+            // the periods paid while the clock is behind move the stored start on too, never back
+            profile.LastLifeCountdownUnixTimeStamp = (behind ? stored : stamp) + periods * period;
+            if (behind) heldStart = stamp + periods * period;
         }
         secondsLeft = Math.Max(1, (int)(period - Math.Floor(Math.Max(0, elapsed) + 0.001)));
         return true;

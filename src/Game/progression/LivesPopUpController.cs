@@ -88,6 +88,12 @@ public sealed class LivesPopUpController : GameController
             SceneManager.Instance.OpenPopup(Scenes.IAP);
             return;
         }
+        if (item.livesValue > 0 && profile.CurrentLife > int.MaxValue - item.livesValue)
+        {
+            // the count cannot take them: the diamonds would pay for nothing
+            Log.Warning($"Lives: {item.livesValue} more do not fit the count of {profile.CurrentLife}; nothing bought");
+            return;
+        }
         profile.GrantReward(-item.price, item.livesValue);
         for (var k = 0; k < values.Count; k++)
         {

@@ -251,6 +251,7 @@ public sealed class AchievementListView : Component
 public sealed class AchievementItemView : Component
 {
     public const float RowHeight = 172f;
+    public const float DescriptionFontSize = 32f;
 
     public Label? lbTitle;
     public Label? lbDescription;
@@ -287,7 +288,8 @@ public sealed class AchievementItemView : Component
         SetActive(claimed, false);
         var table = World.Localization();
         if (lbTitle is not null) lbTitle.Text = table.Get(model.title);
-        if (lbDescription is not null) lbDescription.Text = table.Get(model.description);
+        // a long description in a wordy language is drawn smaller rather than cut at the row's edge
+        if (lbDescription is not null) UiFactory.SetFitted(lbDescription, table.Get(model.description), DescriptionFontSize, 24f);
         if (model.isUnlocked)
         {
             SetActive(imgProgress?.GameObject, false);
@@ -323,7 +325,7 @@ public sealed class AchievementItemView : Component
         row.lbTitle.Alignment = TextAlignment.Left;
         row.lbTitle.Wrap = false;
         row.lbTitle.Color = Color.FromRgb(0x1F2937);
-        row.lbDescription = UiFactory.AddLabel(face.Transform, "Description", new Vector2(-120, -14), new Vector2(640, 46), 32);
+        row.lbDescription = UiFactory.AddLabel(face.Transform, "Description", new Vector2(-120, -14), new Vector2(640, 46), DescriptionFontSize);
         row.lbDescription.Alignment = TextAlignment.Left;
         row.lbDescription.Wrap = false;
         row.lbDescription.Color = Color.FromRgb(0x4B5563);

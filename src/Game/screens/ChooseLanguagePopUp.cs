@@ -135,13 +135,14 @@ public sealed class ChooseLanguageItemView : Component
         item.lbLanguage = label;
         label.Text = ChooseLanguagePopUp.OwnNames.TryGetValue(language, out var own) ? own : language;
         label.Font = button.World.Rendering().Fonts.Load(GameManager.FontFor(language).Resource);
-        label.FontSize = label.Text.Length > 12 ? 36 : 44;
-        label.Size = new Vector2(340, 90);
-        label.Transform.LocalPosition = new Vector3(30, 0, 0);
+        // centred on the button, clear of the selection mark at its left end
+        label.FontSize = label.Text.Length > 12 ? 32 : 44;
+        label.Size = new Vector2(290, 90);
+        label.Transform.LocalPosition = Vector3.Zero;
         var look = UiFactory.AddPanel(button.Transform, "Choosable", Vector2.Zero, new Vector2(430, 106), UiFactory.ButtonBlue, Color.White);
         look.Transform.SetAsFirstSibling();
         item.chooseLanuage = look.GameObject;
-        item.selected = UiFactory.Add<UiSprite>(button.Transform, "Selected", new Vector2(-170, 0), new Vector2(72, 72));
+        item.selected = UiFactory.Add<UiSprite>(button.Transform, "Selected", new Vector2(-178, 0), new Vector2(60, 60));
         item.selected.Sprite = button.World.Rendering().Sprites.Load("UI/selected");
         button.Clicked += item.ChooseLanguageClick;
         return item;

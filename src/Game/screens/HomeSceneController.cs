@@ -36,6 +36,7 @@ public sealed class HomeSceneController : SlidingScreen
     private Action<SongItemView>? onBuy;
     private bool rewardCheckPending;
     private bool started;
+    private TaskHandle? timedCheck;
 
     public bool ShouldProcessSongItemClick { get; set; } = true;
 
@@ -49,8 +50,8 @@ public sealed class HomeSceneController : SlidingScreen
         StartCoroutine(BuildTable());
         var reward = GameManager.Instance.GameConfigs.videoAdsReward;
         if (reward != 0 && lblDiamondReward is not null) lblDiamondReward.Text = "x " + reward.ToString(CultureInfo.InvariantCulture);
-        if (Advertisements.UserConsentWasSet()) rewardCheckPending = true;
-        else StartCoroutine(CheckGDPRDelayed(CheckDelay));
+        // the daily reward is due once a run, after the consent question when that is still open
+        rewardCheckPending = true;
         started = true;
     }
 
@@ -76,7 +77,18 @@ public sealed class HomeSceneController : SlidingScreen
         ShowLastPlayed();
         ResetSongListHome();
         // A check asked for while the screen was off, or cut short by leaving it, runs now.
-        if (rewardCheckPending && started) StartCoroutine(CheckDailyRewardDelayed(CheckDelay));
+        if (started) ScheduleTimedCheck();
+    }
+
+    /// <summary>
+    /// 2 s after home is in front: the consent question while no answer is stored, else the daily reward
+    /// check while it is due. One such check at a time.
+    /// </summary>
+    private void ScheduleTimedCheck()
+    {
+        if (timedCheck is { IsDone: false } || !IsActiveAndEnabled) return;
+        if (!Advertisements.UserConsentWasSet()) timedCheck = StartCoroutine(CheckGDPRDelayed(CheckDelay));
+        else if (rewardCheckPending) timedCheck = StartCoroutine(CheckDailyRewardDelayed(CheckDelay));
     }
 
     protected override void OnSwitchOff()
@@ -210,19 +222,29 @@ public sealed class HomeSceneController : SlidingScreen
     public void CheckReward()
     {
         rewardCheckPending = true;
-        if (IsActiveAndEnabled) StartCoroutine(CheckDailyRewardDelayed(CheckDelay));
+        ScheduleTimedCheck();
     }
 
+    /// <summary>The daily reward check after the delay, once no popup or question covers home.</summary>
     public IEnumerator CheckDailyRewardDelayed(float delay)
     {
         yield return new WaitForSeconds(delay);
+        while (SceneManager.Instance.PopupOnTop) yield return null;
         rewardCheckPending = false;
         DailyRewardCheck.CheckDailyReward(World);
     }
 
+    /// <summary>The consent check after the delay, once no popup or question covers home.</summary>
     public IEnumerator CheckGDPRDelayed(float delay)
     {
         yield return new WaitForSeconds(delay);
+        while (SceneManager.Instance.PopupOnTop) yield return null;
+        if (Advertisements.UserConsentWasSet())
+        {
+            // answered meanwhile (the song list asks too): the reward check follows as after an answer here
+            timedCheck = StartCoroutine(CheckDailyRewardDelayed(CheckDelay));
+            yield break;
+        }
         var hub = GameManager.Instance;
         hub.isHomeScene = true;
         hub.CheckGDPR();

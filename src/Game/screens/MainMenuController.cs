@@ -333,6 +333,10 @@ public sealed class MainMenuController : GameController, IMainMenu, IMenuNoticeP
         return text;
     }
 
+    // Heights in the 130-high top bar: the counters above its middle, the countdown below them.
+    private const float CounterY = 16f;
+    private const float CountdownY = -40f;
+
     /// <summary>Builds the menu layer: the counter bar at the top, the tab bar at the bottom, the two notices.</summary>
     public static void Build(GameObject root)
     {
@@ -346,9 +350,10 @@ public sealed class MainMenuController : GameController, IMainMenu, IMenuNoticeP
         menu.lbLife = life;
         menu.lifeAnims = [lifeEffect, lifePulse];
         var countdown = world.CreateGameObject("LifeCountdown", top.Transform);
-        countdown.Transform.LocalPosition = new Vector3(-390, -48, 0);
+        // under the count, inside the bar's lower edge
+        countdown.Transform.LocalPosition = new Vector3(-350, CountdownY, 0);
         menu.goLifeCountdown = countdown;
-        menu.lbLifeCountdown = UiFactory.AddLabel(countdown.Transform, "Text", Vector2.Zero, new Vector2(200, 40), 30);
+        menu.lbLifeCountdown = UiFactory.AddLabel(countdown.Transform, "Text", Vector2.Zero, new Vector2(160, 34), 28);
         menu.lbLifeCountdown.Color = Color.FromRgb(0xFCA5A5);
         var (diamond, diamondEffect, diamondPulse) = Counter(top.Transform, "Diamond", -130, "Atlas/icon_ruby");
         menu.lbDiamond = diamond;
@@ -382,7 +387,7 @@ public sealed class MainMenuController : GameController, IMainMenu, IMenuNoticeP
     private static (Label Label, AnimationPlayer Effect, AnimationPlayer Pulse) Counter(Transform bar, string name, float x, string icon)
     {
         var group = bar.GameObject.World.CreateGameObject(name, bar);
-        group.Transform.LocalPosition = new Vector3(x, 10, 0);
+        group.Transform.LocalPosition = new Vector3(x, CounterY, 0);
         var image = UiFactory.Add<UiSprite>(group.Transform, "Icon", new Vector2(-60, 0), new Vector2(72, 72));
         image.Sprite = group.World.Rendering().Sprites.Load(icon);
         var label = UiFactory.AddLabel(group.Transform, "Count", new Vector2(40, 0), new Vector2(130, 70), 48);

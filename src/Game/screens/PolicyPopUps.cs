@@ -141,8 +141,9 @@ public sealed class PrivacyPopUpController : GameController
         ];
         for (var i = 0; i < tabs.Length; i++)
         {
-            var tab = UiFactory.AddButton(root.Transform, tabs[i].Name, new Vector2(230 + 310 * i, 1575), new Vector2(300, 100), UiFactory.ButtonBlue, out var label, tabs[i].Key);
-            label.FontSize = 34;
+            // the tabs head the panel, inside its edge
+            var tab = UiFactory.AddButton(root.Transform, tabs[i].Name, new Vector2(230 + 310 * i, PolicyText.Centre + 555), new Vector2(300, 90), UiFactory.ButtonBlue, out var label, tabs[i].Key);
+            label.FontSize = 32;
             tab.Clicked += tabs[i].Press;
         }
         popup.Star();
@@ -152,19 +153,23 @@ public sealed class PrivacyPopUpController : GameController
 /// <summary>A long text on a panel: a backdrop object and a panel object with the title, the scrolled text and its close button.</summary>
 internal static class PolicyText
 {
+    /// <summary>The panel's centre height on the canvas.</summary>
+    public const float Centre = 900f;
+
     public static (GameObject Backdrop, GameObject Panel) View(Transform parent, string name, string titleKey, string textKey, Action close)
     {
-        var backdrop = UiFactory.AddPanel(parent, name + "Bg", new Vector2(540, 900), new Vector2(960, 1200), UiFactory.Panel, Color.White);
+        // tall enough for the privacy popup's tabs along its top edge
+        var backdrop = UiFactory.AddPanel(parent, name + "Bg", new Vector2(540, Centre), new Vector2(960, 1300), UiFactory.Panel, Color.White);
         backdrop.RaycastTarget = true;
         var panel = parent.GameObject.World.CreateGameObject(name + "Panel", parent);
-        panel.Transform.LocalPosition = new Vector3(540, 900, 0);
-        var title = UiFactory.AddLabel(panel.Transform, "Title", new Vector2(0, 500), new Vector2(860, 90), 56, titleKey);
+        panel.Transform.LocalPosition = new Vector3(540, Centre, 0);
+        var title = UiFactory.AddLabel(panel.Transform, "Title", new Vector2(0, 455), new Vector2(860, 90), 56, titleKey);
         title.Color = Color.FromRgb(0x1F2937);
-        var view = UiFactory.Add<ScrollView>(panel.Transform, "Scroll", new Vector2(0, 40), new Vector2(860, 800));
+        var view = UiFactory.Add<ScrollView>(panel.Transform, "Scroll", new Vector2(0, 20), new Vector2(860, 760));
         var content = panel.World.CreateGameObject("Content", view.Transform);
         content.Transform.LocalPosition = Vector3.Zero;
         view.Content = content.Transform;
-        var text = UiFactory.AddLabel(content.Transform, "Text", new Vector2(0, -200), new Vector2(840, 1200), 40, textKey);
+        var text = UiFactory.AddLabel(content.Transform, "Text", new Vector2(0, -240), new Vector2(840, 1200), 40, textKey);
         text.Alignment = TextAlignment.Left;
         text.VerticalAlignment = VerticalAlignment.Top;
         text.LineSpacing = 1.15f;

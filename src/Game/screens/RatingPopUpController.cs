@@ -3,6 +3,7 @@ using System.Numerics;
 using System.Text.Json;
 using Zav.Engine;
 using Zav.Engine.Platform;
+using Zav.Engine.Storage;
 using Zav.Engine.Rendering;
 using Zav.Engine.Rendering.Animation;
 using Zav.Engine.Tasks;
@@ -170,7 +171,9 @@ public sealed class RatingPopUpController : GameController
         var path = Path.Combine(World.DataPath, FeedbackFile);
         try
         {
-            File.AppendAllText(path, line + "\n");
+            // never through a link: the line stays in the data folder
+            using var stream = SafeFile.OpenAppend(World.DataPath, path);
+            stream.Write(System.Text.Encoding.UTF8.GetBytes(line + "\n"));
             Log.Info("Feedback kept on this computer, not sent");
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)

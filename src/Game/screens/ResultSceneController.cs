@@ -21,6 +21,7 @@ namespace Zav.Kestrune;
 public sealed class ResultSceneController : GameController
 {
     public const string OldScorePref = "OldScore";
+    public const float ButtonsBaseY = 80f;
 
     private static readonly MessageBusMessage userDataChangedMessage = new(MessageBusType.UserDataChanged);
     private static readonly MessageBusMessage gameDataChangedMessage = new(MessageBusType.GameDataChanged);
@@ -35,6 +36,8 @@ public sealed class ResultSceneController : GameController
     public Widget? homeBtn;
     public Widget? RetryBtn;
     public Widget? RetryBtnVideo;
+    public Button? btnVideoReward;
+    public Label? lblDiamondReward;
     public int score;
     public int stars;
     public int crowns;
@@ -67,6 +70,8 @@ public sealed class ResultSceneController : GameController
         isShowingUnlockedSongs = false;
         buttonsIn = false;
         if (lbScore is not null) lbScore.Text = "0";
+        // what the ad policy pays for the video
+        if (lblDiamondReward is not null) lblDiamondReward.Text = "x " + AdHelper.Instance.rewardDiamonds.ToString(CultureInfo.InvariantCulture);
         GlobalGameFlags.autoPlay = false;
         PlaceButtonsOut(instant: true);
         ShowResult();
@@ -206,12 +211,14 @@ public sealed class ResultSceneController : GameController
         {
             if (w is null) continue;
             var x = w == homeBtn ? -150f : 150f;
+            // out below the screen's edge, whatever height the buttons slide in to
+            var outY = -60f - buttonsBaseY;
             if (instant)
             {
                 World.Tweens().Kill(w.Transform);
-                w.Transform.LocalPosition = new Vector3(x, -60, 0) + new Vector3(0, buttonsBaseY, 0);
+                w.Transform.LocalPosition = new Vector3(x, outY + buttonsBaseY, 0);
             }
-            else Slide(w, new Vector3(x, -60, 0), 0.3f);
+            else Slide(w, new Vector3(x, outY, 0), 0.3f);
         }
     }
 
@@ -288,21 +295,23 @@ public sealed class ResultSceneController : GameController
     {
         var result = root.AddComponent<ResultSceneController>();
         var world = root.World;
-        var panel = UiFactory.AddPanel(root.Transform, "Panel", new Vector2(540, 1120), new Vector2(960, 980), UiFactory.Panel, Color.FromRgb(0xF8FAFC));
-        result.songName = UiFactory.AddLabel(panel.Transform, "SongName", new Vector2(0, 370), new Vector2(880, 90), 56);
+        var panel = UiFactory.AddPanel(root.Transform, "Panel", new Vector2(540, 1040), new Vector2(960, 900), UiFactory.Panel, Color.FromRgb(0xF8FAFC));
+        result.songName = UiFactory.AddLabel(panel.Transform, "SongName", new Vector2(0, 350), new Vector2(880, 90), 56);
         result.songName.Color = Color.FromRgb(0x0F172A);
         result.songName.Wrap = false;
-        var caption = UiFactory.AddLabel(panel.Transform, "ScoreCaption", new Vector2(0, 250), new Vector2(600, 60), 36, TextKeys.result_score);
+        var caption = UiFactory.AddLabel(panel.Transform, "ScoreCaption", new Vector2(0, 240), new Vector2(600, 60), 36, TextKeys.result_score);
         caption.Color = Color.FromRgb(0x64748B);
-        result.lbScore = UiFactory.AddLabel(panel.Transform, "Score", new Vector2(0, 140), new Vector2(600, 150), 140);
+        result.lbScore = UiFactory.AddLabel(panel.Transform, "Score", new Vector2(0, 135), new Vector2(600, 150), 140);
         result.lbScore.Color = Color.FromRgb(0x1D4ED8);
         result.lbScore.Wrap = false;
         result.starImages = Marks(panel.Transform, "Stars", "UI/star_on", "UI/star_off");
         result.crownImages = Marks(panel.Transform, "Crowns", "UI/crown_on", "UI/crown_off");
-        result.lbHighScore = UiFactory.AddLabel(panel.Transform, "HighScore", new Vector2(0, -200), new Vector2(800, 60), 40);
+        result.lbHighScore = UiFactory.AddLabel(panel.Transform, "HighScore", new Vector2(0, -205), new Vector2(800, 60), 40);
         result.lbHighScore.Color = Color.FromRgb(0x475569);
-        var best = UiFactory.AddPanel(panel.Transform, "NewBest", new Vector2(0, -300), new Vector2(520, 110), UiFactory.ButtonGreen, Color.White);
-        UiFactory.AddLabel(best.Transform, "Text", Vector2.Zero, new Vector2(500, 90), 48, TextKeys.result_newbest).Wrap = false;
+        // a label where the best line stands: the best line is empty on a new best
+        var best = UiFactory.AddLabel(panel.Transform, "NewBest", new Vector2(0, -205), new Vector2(800, 80), 56, TextKeys.result_newbest);
+        best.Color = Color.FromRgb(0x16A34A);
+        best.Wrap = false;
         result.animatorBestScoreEffect = best.GameObject.AddComponent<AnimationPlayer>();
         result.animatorBestScoreEffect.PlayOnEnable = false;
         result.animatorBestScoreEffect.AddClip(new AnimationClip("NewBest").AddCurve(
@@ -311,9 +320,18 @@ public sealed class ResultSceneController : GameController
         result.newBestEffect = best.GameObject;
         best.GameObject.SetActive(false);
 
+        // diamonds for a rewarded video, as on home
+        var video = UiFactory.AddButton(panel.Transform, "BtnRewardVideo", new Vector2(0, -335), new Vector2(420, 112), "UI/button_video", out var videoLabel);
+        result.lblDiamondReward = videoLabel;
+        var ruby = UiFactory.Add<UiSprite>(video.Transform, "Ruby", new Vector2(-150, 0), new Vector2(60, 60));
+        ruby.Sprite = world.Rendering().Sprites.Load("Atlas/icon_ruby");
+        video.Clicked += result.ShowVideoReward;
+        result.btnVideoReward = video;
+
         var buttons = world.CreateGameObject("Buttons", root.Transform);
         buttons.Transform.LocalPosition = new Vector3(540, 0, 0);
-        result.buttonsBaseY = 0f;
+        // the slide heights put the buttons just under the panel
+        result.buttonsBaseY = ButtonsBaseY;
         result.homeBtn = UiFactory.AddButton(buttons.Transform, "BtnMenu", new Vector2(-150, -60), new Vector2(280, 112), UiFactory.ButtonBlue, out _, TextKeys.result_menu);
         ((Button)result.homeBtn).Clicked += result.Menu;
         result.RetryBtn = UiFactory.AddButton(buttons.Transform, "BtnReplay", new Vector2(150, -60), new Vector2(280, 112), UiFactory.ButtonGreen, out _, TextKeys.result_replay);

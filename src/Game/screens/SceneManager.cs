@@ -49,6 +49,9 @@ public sealed class SceneManager : MonoSingleton<SceneManager>
     /// <summary>The scene that last gained focus: screens, popups and the loading overlay alike.</summary>
     public string LastOpenSceneName { get; private set; } = "";
 
+    /// <summary>A popup or question is open, or a scene change is on its way: popups that open by themselves wait.</summary>
+    public bool PopupOnTop => Stack is { } s && (s.PopupNames.Count > 0 || s.IsBusy);
+
     /// <summary>Where the program quits; the window's close path by default.</summary>
     public Action? QuitApplication { get; set; }
 
@@ -254,6 +257,7 @@ public sealed class SceneManager : MonoSingleton<SceneManager>
     private IEnumerator CheckRatingDelayed()
     {
         yield return new WaitForSeconds(RatingDelay);
+        while (PopupOnTop) yield return null;
         CheckShowRatingInGame();
     }
 

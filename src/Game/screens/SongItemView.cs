@@ -214,6 +214,8 @@ public sealed class SongItemView : Component
     }
 
     public const float TitleFontSize = 40f;
+    public const float MissingStarsFontSize = 30f;
+    private const float PriceShift = 22f;
 
     /// <summary>Sets the title, smaller when a long one would run into the row's marks.</summary>
     public void SetTitle(string text)
@@ -221,10 +223,7 @@ public sealed class SongItemView : Component
         if (lbSongTitle is null || lbSongTitle.Text == text) return;
         if (!fittedTitleSizes.TryGetValue(text, out var size))
         {
-            lbSongTitle.FontSize = TitleFontSize;
-            lbSongTitle.Text = text;
-            var width = lbSongTitle.TextSize.X;
-            size = width > lbSongTitle.Size.X ? MathF.Max(24f, TitleFontSize * lbSongTitle.Size.X / width) : TitleFontSize;
+            size = UiFactory.SetFitted(lbSongTitle, text, TitleFontSize, 24f);
             if (fittedTitleSizes.Count < 10000) fittedTitleSizes[text] = size;
         }
         lbSongTitle.FontSize = size;
@@ -287,16 +286,20 @@ public sealed class SongItemView : Component
         var locked = world.CreateGameObject("Locked", row.Transform);
         locked.Transform.LocalPosition = Vector3.Zero;
         item.lockedGroup = locked;
-        var lockIcon = UiFactory.Add<UiSprite>(locked.Transform, "Lock", new Vector2(190, 30), new Vector2(56, 56));
+        var lockIcon = UiFactory.Add<UiSprite>(locked.Transform, "Lock", new Vector2(182, 40), new Vector2(46, 46));
         lockIcon.Sprite = sprites.Load("UI/icon_lock");
-        item.lblDeficientStar = UiFactory.AddLabel(locked.Transform, "MissingStars", new Vector2(190, -34), new Vector2(200, 40), 22);
-        item.lblDeficientStar.Color = Color.FromRgb(0x64748B);
-        item.lblDeficientStar.Wrap = false;
+        // read at the window's default (half) size: two lines under the lock rather than one tiny one
+        item.lblDeficientStar = UiFactory.AddLabel(locked.Transform, "MissingStars", new Vector2(182, -24), new Vector2(196, 80), MissingStarsFontSize);
+        item.lblDeficientStar.Color = Color.FromRgb(0x475569);
+        item.lblDeficientStar.LineSpacing = 0.9f;
         var buy = UiFactory.AddButton(locked.Transform, "BtnBuy", new Vector2(380, 28), new Vector2(170, 70), UiFactory.ButtonGreen, out var price);
         price.FontSize = 32;
+        // the price sits right of the diamond with a gap
+        price.Transform.LocalPosition = new Vector3(PriceShift, 0, 0);
+        price.Size = new Vector2(120, 60);
         item.priceRuby = price;
         buy.Clicked += item.OnSongBuyItemClicked;
-        var ruby = UiFactory.Add<UiSprite>(buy.Transform, "Ruby", new Vector2(-62, 0), new Vector2(40, 40));
+        var ruby = UiFactory.Add<UiSprite>(buy.Transform, "Ruby", new Vector2(-58, 0), new Vector2(40, 40));
         ruby.Sprite = sprites.Load("Atlas/icon_ruby");
         var tryButton = UiFactory.AddButton(locked.Transform, "BtnTry", new Vector2(380, -40), new Vector2(170, 58), "UI/button_video", out var tryLabel, TextKeys.lbTry);
         tryLabel.FontSize = 28;
@@ -320,8 +323,8 @@ public sealed class SongItemView : Component
 
     private static UiSprite Banner(Transform row, string name, string key, Color color)
     {
-        var banner = UiFactory.AddPanel(row, name, new Vector2(-430, 58), new Vector2(120, 40), UiFactory.Panel, color);
-        var text = UiFactory.AddLabel(banner.Transform, "Text", Vector2.Zero, new Vector2(110, 36), 24, key);
+        var banner = UiFactory.AddPanel(row, name, new Vector2(-426, 58), new Vector2(136, 44), UiFactory.Panel, color);
+        var text = UiFactory.AddLabel(banner.Transform, "Text", Vector2.Zero, new Vector2(128, 40), 28, key);
         text.Wrap = false;
         banner.GameObject.SetActive(false);
         return banner;
@@ -379,7 +382,7 @@ public static class SongTexts
     /// <summary>"x " and the price.</summary>
     public static string Price(int diamonds) => Cached(prices, diamonds, static v => "x " + v.ToString(CultureInfo.InvariantCulture));
 
-    /// <summary>The stars still missing, a blank and the localized "stars to unlock" text.</summary>
+    /// <summary>The stars still missing in the localized "N stars to unlock" text.</summary>
     public static string MissingStars(int stars)
     {
         var loc = Zav.Utils.GameRuntime.World.Localization();
@@ -389,7 +392,7 @@ public static class SongTexts
             language = loc.Language;
         }
         if (missing.TryGetValue(stars, out var text)) return text;
-        text = stars.ToString(CultureInfo.InvariantCulture) + " " + loc.Get(TextKeys.lbBuySongStar);
+        text = loc.Format(TextKeys.lbBuySongStar, stars);
         if (missing.Count < 10000) missing[stars] = text;
         return text;
     }

@@ -1,6 +1,7 @@
 using System.Numerics;
 using ProjectConstants;
 using Zav.Engine;
+using Zav.Engine.Rendering;
 using Zav.Engine.UI;
 using Zav.Utils;
 
@@ -14,6 +15,7 @@ public sealed class SongListView : Component
 {
     public WrapList? itemScrollList;
     public GameObject? nativeAdItem;
+    public Camera? cameraForImpesstionNativeAds;
     public GameObject? spacerTemplate;
     public List<SongDataModel> songs = [];
     public List<SongItemView> itemViews = new(20);
@@ -58,6 +60,8 @@ public sealed class SongListView : Component
                 itemViews.Add(row);
             }
         }
+        // the two advert rows come from the pool
+        if (nativeAdItem is not null) nativeAdItem.CreatePool(2);
         isInitialized = true;
     }
 
@@ -71,20 +75,37 @@ public sealed class SongListView : Component
         row.OnChangeFavorite += SongFavoriteController.ToggleFavorite;
     }
 
-    // A missing second entry means no second advert row.
+    // Rows count from 0 at the top. A missing or negative entry means no such advert row, and the second
+    // row on the first is one row.
     private void ReadAdRows()
     {
         var hub = GameManager.Instance;
         showNativeAds = hub.moreGameAndroidActive;
         var rows = hub.GameConfigs.indexNativeAds;
-        firstNativeAdRow = rows is { Count: > 0 } ? rows[0] : -1;
-        secondNativeAdRow = rows is { Count: > 1 } ? rows[1] : -1;
+        firstNativeAdRow = rows is { Count: > 0 } && rows[0] >= 0 ? rows[0] : -1;
+        secondNativeAdRow = rows is { Count: > 1 } && rows[1] >= 0 && rows[1] != firstNativeAdRow ? rows[1] : -1;
     }
+
+    /// <summary>The advert rows the list holds: shown, and above or right after the last song.</summary>
+    public int AdRowCount(int songCount)
+    {
+        if (!showNativeAds) return 0;
+        var n = 0;
+        foreach (var row in new[] { Math.Min(firstNativeAdRow, secondNativeAdRow), Math.Max(firstNativeAdRow, secondNativeAdRow) })
+            if (row >= 0 && row <= songCount + n) n++;
+        return n;
+    }
+
+    private bool IsAdRow(int rowNumber) => showNativeAds && rowNumber >= 0
+        && (rowNumber == firstNativeAdRow || rowNumber == secondNativeAdRow) && rowNumber <= lastRowNumber;
+
+    private int lastRowNumber => -lastRowIndex;
 
     public void RefreshSongList(StoreDataModel? storeData)
     {
         if (!isInitialized) SetUp();
-        showNativeAds = GameManager.Instance.moreGameAndroidActive;
+        // the screen refreshes before the list's own switch-on has read the advert rows
+        ReadAdRows();
         if (storeData is not null)
         {
             if (storeData.songs is not { Count: > 0 })
@@ -94,12 +115,11 @@ public sealed class SongListView : Component
             }
             songs = storeData.songs;
         }
-        var adRows = showNativeAds ? (firstNativeAdRow > 0 ? 1 : 0) + (secondNativeAdRow > 0 ? 1 : 0) : 0;
+        lastRowIndex = 1 - songs.Count - AdRowCount(songs.Count);
         if (itemScrollList is not null)
         {
             itemScrollList.MaxIndex = 0;
-            itemScrollList.MinIndex = 1 - songs.Count - adRows;
-            lastRowIndex = itemScrollList.MinIndex;
+            itemScrollList.MinIndex = lastRowIndex;
         }
         RefreshListItemRecord();
     }
@@ -109,21 +129,21 @@ public sealed class SongListView : Component
         foreach (var row in itemViews) row.RefreshItemView();
     }
 
-    /// <summary>Row number, minus one for each advert row above it.</summary>
+    /// <summary>Row number (0 at the top), minus one for each advert row above it.</summary>
     public int DataIndexOf(int rowNumber)
     {
         var index = rowNumber;
         if (showNativeAds)
         {
-            if (firstNativeAdRow > 0 && rowNumber > firstNativeAdRow) index--;
-            if (secondNativeAdRow > 0 && rowNumber > secondNativeAdRow) index--;
+            if (firstNativeAdRow >= 0 && rowNumber > firstNativeAdRow) index--;
+            if (secondNativeAdRow >= 0 && rowNumber > secondNativeAdRow) index--;
         }
-        return index - 1;
+        return index;
     }
 
     public void InitializeRow(GameObject rowObject, int wrapIndex, int realIndex)
     {
-        var rowNumber = Math.Abs(realIndex) + 1;
+        var rowNumber = Math.Abs(realIndex);
         if (realIndex == lastRowIndex && !spacerAdded && spacerTemplate is not null && itemScrollList is not null)
         {
             var spacer = World.Instantiate(spacerTemplate, itemScrollList.Transform);
@@ -133,9 +153,16 @@ public sealed class SongListView : Component
             spacer.SetActive(true);
             spacerAdded = true;
         }
-        if (showNativeAds && (rowNumber == firstNativeAdRow || rowNumber == secondNativeAdRow))
+        if (IsAdRow(rowNumber))
         {
             rowObject.SetActive(false);
+            var first = rowNumber == firstNativeAdRow;
+            if (first ? firstNativeAdPlaced : secondNativeAdPlaced) return;
+            var ad = PlaceNativeAd(rowObject);
+            if (ad is null) return;
+            ad.impressionCamera = cameraForImpesstionNativeAds;
+            if (first) firstNativeAdPlaced = true;
+            else secondNativeAdPlaced = true;
             return;
         }
         var dataIndex = DataIndexOf(rowNumber);
@@ -155,6 +182,18 @@ public sealed class SongListView : Component
             rowObject.SetActive(false);
             Log.Info("Index for song: " + dataIndex + " total data count: " + songs.Count);
         }
+    }
+
+    /// <summary>
+    /// An advert item from the pool where the row stands; it stays there while the row objects move on.
+    /// </summary>
+    public NativeAdsItem? PlaceNativeAd(GameObject rowObject)
+    {
+        if (nativeAdItem is null || itemScrollList is null) return null;
+        var item = nativeAdItem.Spawn(itemScrollList.Transform, new Vector3(0, rowObject.Transform.LocalPosition.Y, 0));
+        item.Transform.LocalScale = Vector3.One;
+        item.SetActive(true);
+        return item.GetComponent<NativeAdsItem>();
     }
 
     public void OnSongItemClicked(SongDataModel song)
@@ -194,6 +233,10 @@ public sealed class SongListView : Component
         var spacer = UiFactory.Add<Widget>(parent, "Spacer", Vector2.Zero, new Vector2(1000, SongItemView.RowHeight));
         spacer.GameObject.SetActive(false);
         songList.spacerTemplate = spacer.GameObject;
+        var ad = UiFactory.Add<Widget>(parent, "NativeAdItem", Vector2.Zero, new Vector2(1000, SongItemView.RowHeight - 14));
+        ad.GameObject.AddComponent<NativeAdsItem>();
+        ad.GameObject.SetActive(false);
+        songList.nativeAdItem = ad.GameObject;
         return songList;
     }
 }

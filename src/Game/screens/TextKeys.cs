@@ -3,6 +3,9 @@ namespace Zav.Kestrune;
 /// <summary>The keys of the text table that code names; each has a row in all the game's languages.</summary>
 public static class TextKeys
 {
+    /// <summary>The keys read with a count (<c>Localization.Format</c>): each cell has "{0}" where the number goes.</summary>
+    public static readonly string[] Counted = [lbBuySongStar, pu_daily_day];
+
     public const string exitTitle = "exitTitle";
     public const string lbYesBtn = "lbYesBtn";
     public const string lbNoBtn = "lbNoBtn";

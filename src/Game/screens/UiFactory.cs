@@ -32,6 +32,20 @@ public static class UiFactory
         return label;
     }
 
+    /// <summary>
+    /// Puts a one-line text in a label at <paramref name="size"/>, or smaller (down to <paramref name="least"/>)
+    /// when it would run past the label's width; gives the size used.
+    /// </summary>
+    public static float SetFitted(Label label, string text, float size, float least)
+    {
+        label.FontSize = size;
+        label.Text = text;
+        var width = label.TextSize.X;
+        if (width <= label.Size.X) return size;
+        label.FontSize = MathF.Max(least, size * label.Size.X / width);
+        return label.FontSize;
+    }
+
     /// <summary>A nine-sliced panel of the generated art, tinted.</summary>
     public static UiSprite AddPanel(Transform parent, string name, Vector2 position, Vector2 size, string sprite, Color color)
     {

@@ -43,6 +43,8 @@ public sealed class UnlockSongPopupController : GameController
 
     protected override void OnSwitchOn()
     {
+        // a short list stays put, as the goals lists do
+        if (songsView is not null) songsView.DisableDragIfFits = true;
         if (songs.Count > 0) StartCoroutine(Fill());
     }
 

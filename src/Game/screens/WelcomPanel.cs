@@ -197,7 +197,7 @@ public sealed class WelcomeTween : Component
     }
 }
 
-/// <summary>The menu song played through the audio manager at a volume of its own, for as long as it runs.</summary>
+/// <summary>The whole menu song played through the audio manager at a volume of its own, for as long as it runs.</summary>
 public sealed class MenuSongSource : Component
 {
     public float volume = 1f;
@@ -208,6 +208,9 @@ public sealed class MenuSongSource : Component
     private bool playing;
 
     public bool IsPlaying => playing;
+
+    /// <summary>The notes played, in time order.</summary>
+    public IReadOnlyList<NoteData> Notes => notes;
 
     public void Play()
     {
@@ -221,7 +224,9 @@ public sealed class MenuSongSource : Component
         {
             Log.Warning($"Menu song not played: {ex.Message}");
         }
-        notes = song.tracks.TryGetValue(1, out var track) ? track : [];
+        // the whole song: the melody starts after bars of rest over the accompaniment
+        notes = [];
+        foreach (var track in song.tracks.Values) notes.AddRange(track);
         NoteData.SortByTime(notes);
         (next, time, playing) = (0, 0f, notes.Count > 0);
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Collections;
 using System.Text;
 using Zav.Engine;
@@ -168,6 +169,21 @@ public class Advertisements : Component
         if (!isInitialized) return;
         var value = prefs.HasKey(ConsentKey) ? (UserConsent)prefs.GetInt(ConsentKey) : UserConsent.Unset;
         if (Instance is { } ads) ads.Service.SetConsent(value != UserConsent.Deny);
+    }
+
+    // ---- native ads ----
+
+    public const string NativeAdPlacement = "SongList";
+
+    /// <summary>A native advert drawn into a list row; nothing before the ads are started.</summary>
+    public bool PlaceNativeAd(Transform parent, Vector2 size)
+    {
+        if (!isInitialized)
+        {
+            Log.Info("[ads] native ad row left blank: ads not started");
+            return false;
+        }
+        return Service.PlaceNativeAd(parent, size, NativeAdPlacement);
     }
 
     // ---- banner ----

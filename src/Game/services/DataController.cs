@@ -45,6 +45,7 @@ public class DataController : Component
 
     private IEnumerator Download()
     {
+        if (Network.Of(World).IsOffline) yield break; // no content server: nothing is asked for, the button keeps its icon
         var list = WebRequest.Get(World, JsonURLAndroid, null, RemoteImage.IdleTimeoutSeconds);
         while (!list.IsDone) yield return null;
         if (!list.Succeeded)

@@ -26,6 +26,8 @@ public class LocalNotification : Component
 
     private static readonly Color green = new(0f, 1f, 0f, 1f);
     private INotificationBridge? bridge;
+    // the world's seed, so that a seeded run saves the same reminders
+    private Random? ids;
 
     /// <summary>The platform's notifications; the desktop bridge unless another is given.</summary>
     public INotificationBridge Bridge
@@ -55,7 +57,7 @@ public class LocalNotification : Component
     {
         var now = DateTime.Now;
         var delay = now.AddDays(days) - now;
-        Bridge.Schedule(new LocalNotificationRequest(Random.Shared.Next(0, int.MaxValue), delay, title, message)
+        Bridge.Schedule(new LocalNotificationRequest((ids ??= World.Random.Stream("reminder ids")).Next(0, int.MaxValue), delay, title, message)
         {
             Ticker = ticker,
             Sound = true,

@@ -20,6 +20,19 @@ public static class RemoteImage
     /// <summary>A frame task that calls back with the picture as a sprite (pivot bottom-left), or none.</summary>
     public static IEnumerator Fetch(World world, string url, string cacheName, Action<Sprite?> done)
     {
+        var network = Network.Of(world);
+        if (network.IsOffline)
+        {
+            done(null); // nothing to ask for
+            yield break;
+        }
+        if (!network.IsOnContentServer(url))
+        {
+            // the list may name any host; downloads go only to the content server
+            world.Log.Info($"Picture {Describe(url)} skipped: not on the content server");
+            done(null);
+            yield break;
+        }
         var request = WebRequest.Get(world, url, null, IdleTimeoutSeconds);
         while (!request.IsDone)
         {
@@ -51,10 +64,16 @@ public static class RemoteImage
     /// <summary>Writes downloaded bytes to the cache folder as a PNG; the texture, or none when they are no PNG.</summary>
     internal static Texture? Keep(World world, byte[] bytes, string cacheName, string url)
     {
-        var path = Path.Combine(DataFolder.ResolveCache(world.DataPath), "images", cacheName + ".png");
+        if (!Texture.IsPng(bytes))
+        {
+            world.Log.Warning($"Picture {Describe(url)} skipped: not a PNG image");
+            return null;
+        }
+        var cache = DataFolder.ResolveCache(world.DataPath);
+        var path = Path.Combine(cache, "images", cacheName + ".png");
         try
         {
-            AtomicFile.WriteAllBytes(path, bytes);
+            AtomicFile.WriteAllBytes(DataFolder.CacheWriteRoot(world.DataPath, cache), path, bytes);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -65,6 +84,8 @@ public static class RemoteImage
         if (texture is null)
         {
             world.Log.Warning($"Picture {Describe(url)} skipped: not a PNG image");
+            try { File.Delete(path); }
+            catch (Exception ex) when (ex is IOException or UnauthorizedAccessException) { }
             return null;
         }
         return texture;

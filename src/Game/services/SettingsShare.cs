@@ -10,7 +10,7 @@ namespace Zav.Kestrune;
 /// </summary>
 public static class SettingsShare
 {
-    public const string Title = "Ostrevane";
+    public const string Title = GameInfo.Title;
     public const string PictureResource = "share_bg";
     public const string PictureFile = "piano_bg.png";
     public const string LinkResource = "Settings/share";
@@ -27,10 +27,11 @@ public static class SettingsShare
             GameLog.Warning($"Share picture '{PictureResource}' missing: sharing the link alone");
             return ScreenshotShareHelper.ShareText(link, Title);
         }
-        var path = Path.Combine(DataFolder.ResolveCache(world.DataPath), PictureFile);
+        var cache = DataFolder.ResolveCache(world.DataPath);
+        var path = Path.Combine(cache, PictureFile);
         try
         {
-            AtomicFile.WriteAllBytes(path, picture);
+            AtomicFile.WriteAllBytes(DataFolder.CacheWriteRoot(world.DataPath, cache), path, picture);
         }
         catch (Exception ex) when (ex is IOException or UnauthorizedAccessException)
         {
@@ -40,15 +41,23 @@ public static class SettingsShare
         return ScreenshotShareHelper.ShareImage(path, link, link, Title);
     }
 
-    /// <summary>The store link from the shipped settings; only an https address is shared.</summary>
+    /// <summary>
+    /// The store page the rating opens (the links file's), else the shipped settings' copy of it; only an
+    /// https address is shared.
+    /// </summary>
     public static string? StoreLink()
     {
+        var rated = GameManager.HasInstance ? GameManager.Instance.myConstants?.RateGameAndroid : null;
+        if (IsHttps(rated)) return rated;
         var text = GameRuntime.World.Resources.LoadText(LinkResource);
         var link = text is null ? null : JsonUtility.FromJson<ShareSettings>(text)?.storeLink;
-        if (link is not null && Uri.TryCreate(link, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps) return link;
-        GameLog.Warning($"No https store link in '{LinkResource}': nothing to share");
+        if (IsHttps(link)) return link;
+        GameLog.Warning($"No https store link in the links file or '{LinkResource}': nothing to share");
         return null;
     }
+
+    private static bool IsHttps(string? link) =>
+        link is not null && Uri.TryCreate(link, UriKind.Absolute, out var uri) && uri.Scheme == Uri.UriSchemeHttps;
 
     [Serializable]
     public class ShareSettings

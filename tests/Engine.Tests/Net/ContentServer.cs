@@ -53,6 +53,14 @@ public sealed class ContentServer : IDisposable
 
     public void Remove(string path) => routes.TryRemove(path, out _);
 
+    /// <summary>A redirect (302 unless told) to the location, absolute or relative.</summary>
+    public void ServeRedirect(string path, string location, int status = 302) =>
+        routes[path] = async (s, ct) =>
+        {
+            var head = $"HTTP/1.1 {status} Found\r\nLocation: {location}\r\nContent-Length: 0\r\nConnection: close\r\n\r\n";
+            await s.WriteAsync(Encoding.ASCII.GetBytes(head), ct);
+        };
+
     /// <summary>
     /// A body sent only as the test pushes it: announced with its length when given, else chunked.
     /// Pushing nothing more leaves the transfer stalled.

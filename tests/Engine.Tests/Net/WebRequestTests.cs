@@ -70,6 +70,48 @@ public sealed class WebRequestTests : IDisposable
     }
 
     [Theory]
+    [InlineData("/moved/here.txt", 302)]
+    [InlineData("{0}/moved/here.txt", 301)]
+    [InlineData("here.txt", 307)]
+    public void A_redirect_on_the_same_origin_is_followed(string location, int status)
+    {
+        server.ServeRedirect("/old/a.txt", string.Format(System.Globalization.CultureInfo.InvariantCulture, location, server.BaseUrl), status);
+        server.ServeText("/moved/here.txt", "moved");
+        server.ServeText("/old/here.txt", "beside");
+        var request = WebRequest.Get(host.World, server.Url("/old/a.txt"));
+        Assert.True(host.RunNetUntil(() => request.IsDone, 200));
+        Assert.True(request.Succeeded, request.Error);
+        Assert.Equal(location == "here.txt" ? "beside" : "moved", request.Text);
+    }
+
+    [Theory]
+    [InlineData("http://localhost:{1}/x")]     // another host
+    [InlineData("http://127.0.0.1:{2}/x")]     // another port
+    [InlineData("https://127.0.0.1:{1}/x")]    // another scheme
+    public void A_redirect_to_another_origin_is_refused_and_never_asked_for(string location)
+    {
+        using var other = new ContentServer();
+        other.ServeText("/x", "elsewhere");
+        server.ServeText("/x", "here");
+        server.ServeRedirect("/a", string.Format(System.Globalization.CultureInfo.InvariantCulture, location, "", server.Port, other.Port));
+        var request = WebRequest.Get(host.World, server.Url("/a"));
+        Assert.True(host.RunNetUntil(() => request.IsDone, 200));
+        Assert.False(request.Succeeded);
+        Assert.Contains("refused", request.Error);
+        Assert.Empty(other.Requests);
+        Assert.Equal(["/a"], server.Requests);
+    }
+
+    [Fact]
+    public void A_redirect_loop_ends()
+    {
+        server.ServeRedirect("/loop", "/loop");
+        var request = WebRequest.Get(host.World, server.Url("/loop"));
+        Assert.True(host.RunNetUntil(() => request.IsDone, 400));
+        Assert.Equal("Too many redirects", request.Error);
+    }
+
+    [Theory]
     [InlineData("ftp://127.0.0.1/a")]
     [InlineData("file:///etc/hostname")]
     [InlineData("relative/a.txt")]

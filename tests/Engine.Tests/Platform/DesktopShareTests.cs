@@ -24,10 +24,10 @@ public sealed class DesktopShareTests : IDisposable
     [Fact]
     public void APictureIsSharedAsAMailWithItsPathLogged()
     {
-        Assert.True(share.ShareImage("/cache/piano_bg.png", "Play with me & win? https://zav.example/k", "Ostrevane"));
+        Assert.True(share.ShareImage("/cache/piano_bg.png", "Play with me & win? https://zav.example/k", "Kestrune"));
 
         var start = Assert.Single(started);
-        Assert.Equal("mailto:?subject=Ostrevane&body=Play%20with%20me%20%26%20win%3F%20https%3A%2F%2Fzav.example%2Fk",
+        Assert.Equal("mailto:?subject=Kestrune&body=Play%20with%20me%20%26%20win%3F%20https%3A%2F%2Fzav.example%2Fk",
             Assert.Single(start.ArgumentList));
         Assert.Contains(capture.Messages, m => m.Contains("/cache/piano_bg.png"));
     }
@@ -37,7 +37,7 @@ public sealed class DesktopShareTests : IDisposable
     {
         opener.Starter = _ => throw new Win32Exception(2, "No such file or directory");
 
-        Assert.False(share.ShareText("https://zav.example/k", "Ostrevane"));
+        Assert.False(share.ShareText("https://zav.example/k", "Kestrune"));
         Assert.Contains("Sharing is not available", capture.Messages);
     }
 }

@@ -48,6 +48,21 @@ public class TextLayoutTests : IDisposable
         Assert.Equal(4, glyphs.Count(g => g.Y == glyphs[0].Y));
     }
 
+    [Fact]
+    public void CjkLinesNeverStartWithClosingPunctuationOrASmallKana()
+    {
+        var jp = host.World.Rendering().Fonts.Load("Fonts/fontJapanese");
+        var glyphs = new List<PlacedGlyph>();
+        // four characters fit; the fifth is a full stop and the eighth a small tsu, which go with the one before
+        var width = 10f * jp.Advance('日') * 4.5f;
+        foreach (var (text, lines) in new[] { ("日本語日。本語", new[] { "日本語", "日。本語" }), ("日本語やった", new[] { "日本語", "やった" }), ("あいうえおか", new[] { "あいうえ", "おか" }) })
+        {
+            TextLayout.Build(jp, text, 10f, width, TextAlignment.Left, VerticalAlignment.Top, glyphs);
+            var got = glyphs.GroupBy(g => g.Y).OrderByDescending(g => g.Key).Select(g => string.Concat(g.Select(p => char.ConvertFromUtf32(p.CodePoint))));
+            Assert.Equal(lines, got);
+        }
+    }
+
     [Theory]
     [InlineData(TextAlignment.Left, 0f)]
     [InlineData(TextAlignment.Center, -0.5f)]
@@ -82,6 +97,56 @@ public class TextLayoutTests : IDisposable
         // visual order left to right: the second word first, each word's letters reversed
         Assert.Equal([0xFE96, 0xFEF4, 0xFE91, ' ', 0xFEE1, 0xFEFC, 0xFEB3], glyphs.Select(g => g.CodePoint));
         Assert.True(glyphs.Zip(glyphs.Skip(1)).All(p => p.First.X < p.Second.X));
+    }
+
+    // Marked words: a damma on a word's first letter, shadda (also with fatha) inside a word, tanween at
+    // the end, kasra and sukun under and over; Latin, Vietnamese and Cyrillic letters with decomposed marks.
+    public static TheoryData<string, string> MarkedWords() => new()
+    {
+        { "Fonts/fontArabic", "لا تُكتب" },
+        { "Fonts/fontArabic", "لا يُرسل أي شيء" },
+        { "Fonts/fontArabic", "تقدّمك" },
+        { "Fonts/fontArabic", "متوَّج" },
+        { "Fonts/fontArabic", "السَّلامُ" },
+        { "Fonts/fontArabic", "أغانٍ مُنهي" },
+        { "Fonts/fontArabic", "بِسمِ مِنْ" },
+        { "Fonts/fontDefault", "Cafe\u0301 nai\u0308ve" },
+        { "Fonts/fontDefault", "Tie\u0302\u0301ng Vie\u0323\u0302t" },
+        { "Fonts/fontDefault", "и\u0306 е\u0308ж" },
+    };
+
+    [Theory]
+    [MemberData(nameof(MarkedWords))]
+    public void EveryMarkIsDrawnOverOrUnderItsOwnLetterAndTakesNoPlace(string fontName, string text)
+    {
+        text = System.Text.RegularExpressions.Regex.Unescape(text);
+        var f = host.World.Rendering().Fonts.Load(fontName);
+        var glyphs = new List<PlacedGlyph>();
+        var size = TextLayout.Build(f, text, 40f, 0f, TextAlignment.Left, VerticalAlignment.Top, glyphs);
+        var marks = 0;
+        var inkOnLetter = new List<(float Bottom, float Top)>();
+        for (var i = 0; i < glyphs.Count; i++)
+        {
+            var g = glyphs[i];
+            Assert.True(f.TryInk(g.CodePoint, out var l, out var b, out var r, out var t) || g.CodePoint == ' ');
+            if (!CombiningMarks.IsMark(g.CodePoint))
+            {
+                inkOnLetter = [(g.Y + b * 40f, g.Y + t * 40f)];
+                continue;
+            }
+            marks++;
+            var letter = glyphs.Take(i).Last(p => !CombiningMarks.IsMark(p.CodePoint));
+            Assert.NotEqual(' ', letter.CodePoint);
+            Assert.True(f.TryInk(letter.CodePoint, out var ll, out _, out var lr, out _));
+            Assert.InRange(g.X + (l + r) / 2f * 40f, letter.X + ll * 40f, letter.X + lr * 40f);
+            // clear of its letter and of the marks before it on that letter
+            var (bottom, top) = (g.Y + b * 40f, g.Y + t * 40f);
+            Assert.DoesNotContain(inkOnLetter, o => bottom < o.Top && top > o.Bottom);
+            inkOnLetter.Add((bottom, top));
+        }
+        Assert.True(marks >= 1);
+        var letters = glyphs.Where(g => !CombiningMarks.IsMark(g.CodePoint)).Sum(g => f.Advance(g.CodePoint) * 40f);
+        Assert.Equal(letters, size.X, 2);
     }
 
     [Fact]

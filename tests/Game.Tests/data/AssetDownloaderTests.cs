@@ -181,6 +181,10 @@ public sealed class AssetDownloaderTests : IDisposable
     [InlineData(AchievementProgressFiles.StatesFileName)]
     [InlineData("some_song" + SongTileDataCache.SavedExtension)]
     [InlineData(".prefs.json.0123456789abcdef0123456789abcdef.tmp")]
+    [InlineData(RatingPopUpController.FeedbackFile)]
+    [InlineData(Zav.Engine.Platform.DeviceId.FileName)]
+    [InlineData(Zav.Engine.Platform.DesktopNotifications.FileName)]
+    [InlineData(GameManager.GameDataFile)]
     public void A_plain_name_never_takes_a_name_the_game_keeps_for_itself(string name)
     {
         var url = "http://h/files/" + name;
@@ -467,6 +471,21 @@ public sealed class AssetDownloaderTests : IDisposable
         Assert.Empty(o.failures);
         Assert.Empty(AssetDownloader.CacheIndex.entries);
         Assert.False(File.Exists(IndexPath));
+    }
+
+    [Fact]
+    public void A_url_off_the_content_server_is_never_asked_for()
+    {
+        using var other = new ContentServer();
+        other.ServeText("/v.json", "{}");
+        var cached = DownloadAndWait(other.Url("/v.json"), 1);
+        var errors = new List<string>();
+        AssetDownloader.DownloadAsset(other.Url("/v.json"), null, errors.Add, null, 15f);
+        Assert.True(host.RunNetUntil(() => errors.Count == 1, 300));
+
+        Assert.Equal([AssetDownloader.OffServerError], cached.failures);
+        Assert.Equal([AssetDownloader.OffServerError], errors);
+        Assert.Empty(other.Requests);
     }
 
     [Fact]

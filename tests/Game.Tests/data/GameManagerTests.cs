@@ -1,4 +1,5 @@
 using ProjectConstants;
+using Zav.Engine.Rendering;
 using Zav.Engine.Screens;
 using Zav.Kestrune.Tests.foundation;
 using Zav.Utils.MessageBus;
@@ -36,6 +37,20 @@ public sealed class GameManagerTests : GameWorldTest
         Assert.Contains("Null data in video reward event, skip processing", log.Messages);
         MessageBus.AnnouceHighPriorityMessage(new MessageBusMessage(MessageBusType.RewardVideoDiamond, true));
         Assert.Equal(before + 10, profile.CurrentDiamond);
+    }
+
+    [Fact]
+    public void StartingTheHubMakesTheSolidCameraClearNothing()
+    {
+        var solid = host.World.CreateGameObject("SolidCamera").AddComponent<Camera>();
+        solid.Background = Color.Black;
+        var other = host.World.CreateGameObject("OtherCamera").AddComponent<Camera>();
+        other.Background = Color.Black;
+
+        GameManager.Instance.Initialize();
+
+        Assert.Null(solid.Background);
+        Assert.Equal(Color.Black, other.Background);
     }
 
     [Fact]

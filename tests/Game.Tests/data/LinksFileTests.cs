@@ -1,6 +1,7 @@
 using System.Globalization;
 using Zav.Engine;
 using Zav.Engine.Hosting;
+using Zav.Engine.Net;
 using Zav.Kestrune.Tests.Support;
 using Zav.Testing;
 
@@ -154,5 +155,23 @@ public sealed class LinksFileTests : IDisposable
         host.Step(70);
         Assert.Empty(server.Requests);
         Assert.False(hub.moreGameAndroidActive);
+    }
+
+    [Fact]
+    public void WithoutAContentServerNothingIsAskedForAndNoDownloadErrorIsLogged()
+    {
+        Network.Of(host.World).ContentServer = "";
+        var go = host.World.CreateGameObject("Links");
+        go.SetActive(false);
+        var hub = go.AddComponent<GameManager>();
+        hub.OnlineOverride = true;
+        hub.myConstants = go.AddComponent<Constants>();
+        go.AddComponent<XMLParsing>();
+        go.SetActive(true);
+        host.Step(70);
+
+        Assert.Empty(server.Requests);
+        Assert.DoesNotContain("XML Download Error", runs.Log.Messages);
+        Assert.Contains("No content server: the links file is the shipped one", runs.Log.Messages);
     }
 }

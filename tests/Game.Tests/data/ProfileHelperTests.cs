@@ -136,6 +136,19 @@ public sealed class ProfileHelperTests : ProgressionTest
         Assert.False(File.Exists(UserDataPath));
     }
 
+    [Theory]
+    [InlineData(-3, 7, 0, 7)]
+    [InlineData(4, -100, 4, 0)]
+    [InlineData(int.MinValue, int.MinValue, 0, 0)]
+    public void Counts_below_zero_are_read_as_zero_with_a_warning(int life, int diamond, int lifeRead, int diamondRead)
+    {
+        var profile = StartProfile($$"""{"life":{{life}},"diamond":{{diamond}},"dataVersion":3}""");
+
+        Assert.Equal((lifeRead, diamondRead), (profile.CurrentLife, profile.CurrentDiamond));
+        Assert.Single(log.MessagesAt(LogLevel.Warning), m => m.Contains("below 0 is taken as 0"));
+        Assert.Empty(Directory.GetFiles(host.World.DataPath, "*.corrupt-*"));
+    }
+
     public static TheoryData<string> UnreadableFiles => new()
     {
         """{"life":""",

@@ -24,13 +24,14 @@ public sealed class StartupTests : IDisposable
         try { Directory.Delete(dataPath, true); } catch (IOException) { }
     }
 
-    private GameInitializer Start(IReadOnlyList<string>? resourceRoots = null, string? locale = "en_US.UTF-8")
+    private GameInitializer Start(IReadOnlyList<string>? resourceRoots = null, string? locale = "en_US.UTF-8", Func<string, byte[]>? readFile = null)
     {
         log?.Dispose();
         GameRuntime.Reset();
         host?.Dispose();
         host = new HeadlessHost(new HeadlessHostOptions { DataPath = dataPath, ResourceRoots = resourceRoots });
         GameRuntime.World = host.World;
+        if (readFile is not null) StorageUtils.ReadFile = readFile;
         log = host.World.Log.Capture();
         SystemLanguage.Of(host.World).Environment = v => v == "LANG" ? locale : null;
         FirstScene.Register(host.World);
@@ -90,13 +91,79 @@ public sealed class StartupTests : IDisposable
     }
 
     [Fact]
-    public void ACorruptGameDataFileStartsAnewAndTheGameGoesOn()
+    public void ACorruptGameDataFileIsKeptAsideStartsAnewAndTheGameGoesOn()
     {
         Directory.CreateDirectory(dataPath);
         File.WriteAllText(Path.Combine(dataPath, GameManager.GameDataFile), "{\"numStart\":");
         var init = Start();
         Assert.Equal(1, GameManager.Instance.GameData.numStart);
         Assert.True(Host.RunUntil(() => init.IsFinished, 600));
+
+        var kept = Assert.Single(Directory.GetFiles(dataPath, GameManager.GameDataFile + ".corrupt-*"));
+        Assert.Equal("{\"numStart\":", File.ReadAllText(kept));
+        Assert.Contains(log!.Messages, m => m.Contains($"kept as {Path.GetFileName(kept)}"));
+    }
+
+    [Fact]
+    public void EveryFileAGameRunLeavesHasANameTheDownloadCacheNeverTakes()
+    {
+        var init = Start();
+        Assert.True(Host.RunUntil(() => init.IsFinished, 600));
+        Host.World.Quit();
+
+        var names = Directory.EnumerateFiles(dataPath).Select(Path.GetFileName).ToArray();
+        Assert.Contains(GameManager.GameDataFile, names);
+        Assert.All(names, name => Assert.True(AssetDownloader.IsReservedName(name!), $"{name} is not reserved"));
+    }
+
+    public static TheoryData<string, string> UnreadableSavedFiles => new()
+    {
+        // file, kind: a FIFO would hang a plain read, a folder is no file at all
+        { UserDataFile.FileName, "fifo" },
+        { UserDataFile.FileName, "folder" },
+        { GameManager.GameDataFile, "fifo" },
+        { GameManager.GameDataFile, "folder" },
+        { DeviceId.FileName, "fifo" },
+        { AchievementProgressFiles.PropertiesFileName, "fifo" },
+    };
+
+    [Theory]
+    [InlineData(UserDataFile.FileName)]
+    [InlineData(GameManager.GameDataFile)]
+    public void ASavedFileThePlayerMayNotReadIsNeverWrittenOver(string name)
+    {
+        // permissions do not hold back a test run as root, so the file system's refusal is put in its place
+        Directory.CreateDirectory(dataPath);
+        var path = Path.Combine(dataPath, name);
+        File.WriteAllText(path, "{\"life\":3,\"numStart\":41}");
+        var init = Start(readFile: p => p == path ? throw new UnauthorizedAccessException($"Access to the path '{p}' is denied.") : File.ReadAllBytes(p));
+        Assert.True(Host.RunUntil(() => init.IsFinished, 600));
+        ProfileHelper.Instance.GrantReward(5, 0);
+        Host.World.Quit();
+
+        Assert.Equal("{\"life\":3,\"numStart\":41}", File.ReadAllText(path));
+        Assert.Single(log!.MessagesAt(LogLevel.Warning), m => m.Contains(name) && m.Contains("not written over"));
+    }
+
+    [Theory]
+    [MemberData(nameof(UnreadableSavedFiles))]
+    public void ASavedFileThatCannotBeReadIsNeverWrittenOverWithOneWarning(string name, string kind)
+    {
+        Directory.CreateDirectory(dataPath);
+        var path = Path.Combine(dataPath, name);
+        if (kind == "fifo") Zav.Testing.SpecialFiles.Fifo(path);
+        else Directory.CreateDirectory(path);
+
+        var init = Start();
+        Assert.True(Host.RunUntil(() => init.IsFinished, 600));
+        ProfileHelper.Instance.GrantReward(5, 0);
+        AchievementHelper.Instance.LogAchievement("plays", 1);
+        GameManager.Instance.SaveAchievementValue();
+        Host.World.Quit();
+
+        Assert.Throws<Zav.Engine.Storage.NotARegularFileException>(() => Zav.Engine.Storage.SafeFile.ReadAllBytes(path));
+        Assert.Single(log!.MessagesAt(LogLevel.Warning), m => m.Contains(name) && m.Contains("not written over"));
+        Assert.Empty(Directory.GetFiles(dataPath, name + ".corrupt-*"));
     }
 
     [Theory]

@@ -137,7 +137,11 @@ public sealed class GenericObjectPoolTests : GameWorldTest
         Assert.NotSame(marker, spawned);
         Assert.Equal(new[] { marker, spawned }, list);
         Assert.Equal(1, marker.CountPooled());
+        Assert.True(GenericObjectPool.IsSpawned(spawned));
+        Assert.True(spawned.IsSpawned());
+        Assert.False(marker.IsSpawned());
         spawned.Recycle();
+        Assert.False(GenericObjectPool.IsSpawned(spawned));
         Assert.Equal(2, marker.GetPooled().Count);
     }
 

@@ -19,12 +19,12 @@ public sealed class ContinueOfferTests
         return w;
     }
 
-    // first play, diamonds, online -> diamond, video, free shown; diamond and video positions (null: not moved)
+    // first play, diamonds, online -> diamond, video, free shown; diamond and video positions from the panel's top (null: not moved)
     [Theory]
     [InlineData(true, 10, true, false, false, true, null, null)]
-    [InlineData(false, 5, true, true, true, false, -180f, -12f)]
-    [InlineData(false, 3, true, false, true, false, null, -76f)]
-    [InlineData(false, 6, false, true, false, false, -76f, null)]
+    [InlineData(false, 5, true, true, true, false, -500f, -332f)]
+    [InlineData(false, 3, true, false, true, false, null, -332f)]
+    [InlineData(false, 6, false, true, false, false, -332f, null)]
     public void TheButtonsFollowThePlayerAndTheNetwork(bool firstPlay, int diamonds, bool online, bool diamond, bool video, bool free, float? diamondY, float? videoY)
     {
         // After one continue the next costs 4 with the shipped configuration (2, 4, 8).
@@ -38,6 +38,15 @@ public sealed class ContinueOfferTests
         if (diamondY is { } dy) Assert.Equal(new Vector3(0, dy, 0), popup.continueByDiamond.Transform.LocalPosition);
         if (videoY is { } vy) Assert.Equal(new Vector3(0, vy, 0), popup.continueByVideo.Transform.LocalPosition);
         Assert.False(w.Field.canTouch);
+
+        // the panel ends just under its lowest button whatever is offered (the free offer left half of it
+        // empty), and its top edge stays put
+        var panel = popup.panel!;
+        var panelBottom = panel.Transform.LocalPosition.Y - panel.Size.Y / 2f;
+        Assert.Equal(650f, panel.Transform.LocalPosition.Y + panel.Size.Y / 2f, 2);
+        var lowest = new[] { popup.continueByDiamond, popup.continueByVideo, popup.continueFree }.Where(b => b.ActiveSelf)
+            .Min(b => panel.Transform.LocalPosition.Y + popup.content!.LocalPosition.Y + b.Transform.LocalPosition.Y - b.GetComponent<Zav.Engine.UI.Button>()!.Size.Y / 2f);
+        Assert.InRange(lowest - panelBottom, 40f, 100f);
     }
 
     [Fact]

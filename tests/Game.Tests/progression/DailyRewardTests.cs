@@ -171,6 +171,39 @@ public sealed class DailyRewardTests : ProgressionTest
         Assert.True(popup.listDailyItem[0].completedClaim!.ActiveInHierarchy);
     }
 
+    [Theory]
+    [InlineData("Japanese", "1日目", "7日目")]
+    [InlineData("Korean", "1일차", "7일차")]
+    [InlineData("Chinese", "第1天", "第7天")]
+    [InlineData("Turkish", "1. gün", "7. gün")]
+    [InlineData("Arabic", "اليوم 1", "اليوم 7")]
+    public void The_day_labels_put_the_number_where_the_language_puts_it(string language, string first, string last)
+    {
+        StartGame();
+        host.World.Localization().Language = language;
+        var popup = Check()!;
+        Assert.Equal((first, last), (popup.listDailyItem[0].lblDate!.Text, popup.listDailyItem[6].lblDate!.Text));
+    }
+
+    [Fact]
+    public void A_claim_stored_after_today_counts_as_made_today_and_the_next_day_is_offered_tomorrow()
+    {
+        StartGame();
+        // one start with the clock far ahead stored this claim of day 3
+        host.World.Prefs.SetString(DailyRewardCheck.RewardPref, DailyRewardCheck.FormatKey(new DateTime(2090, 6, 1, 12, 0, 0, DateTimeKind.Utc), 2));
+        host.World.Prefs.SetString(DailyRewardCheck.QuestDatePref, "2090-06-01");
+
+        Assert.Null(Check());
+        Assert.EndsWith("_2", host.World.Prefs.GetString(DailyRewardCheck.RewardPref));
+        Assert.DoesNotContain("2090", host.World.Prefs.GetString(DailyRewardCheck.RewardPref));
+        Assert.DoesNotContain("2090", host.World.Prefs.GetString(DailyRewardCheck.QuestDatePref));
+
+        NextDay();
+        host.Step();
+        var popup = Check()!;
+        Assert.Equal("cccC---", Marks(popup));
+    }
+
     [Fact]
     public void Only_the_claimable_day_grants_once_per_opening_whatever_is_pressed()
     {

@@ -33,7 +33,7 @@ public sealed class LivesManagerTests : ProgressionTest
         { "2.5 periods, 2 missing", 2.5 * Period, 18, 20, 0, null },
         { "2.5 periods, 5 missing", 2.5 * Period, 15, 17, 150, 150 },
         { "within the period", 100, 15, 15, 200, 100 },
-        { "clock set back", -1000, 15, 15, 300, 0 },
+        { "clock set back", -1000, 15, 15, 300, -1000 },
         { "stamp no number", double.NaN, 15, 15, 300, 0 },
         { "at the maximum", 10 * Period, 20, 20, 0, null },
         { "above the maximum", 10 * Period, 75, 75, 0, null },
@@ -93,6 +93,61 @@ public sealed class LivesManagerTests : ProgressionTest
         Deliver();
         Assert.Equal([299, 298, 297], announced.Take(3));
         Assert.Equal(0, announced[^1]);
+    }
+
+    [Fact]
+    public void A_clock_set_back_restarts_the_wait_but_the_refill_counts_from_the_stored_start_once_it_is_right()
+    {
+        var start = Now - 100;
+        var manager = Start(5, start);
+        Assert.Equal(200, manager.secondsLeft);
+
+        host.Clock.UtcNow = host.Clock.UtcNow.AddDays(-1);
+        host.Step();
+        manager.RestoreCountdown();
+        Assert.Equal(300, manager.secondsLeft); // the wait restarts
+        Seconds(60);
+        Assert.Equal(start, Profile.LastLifeCountdownUnixTimeStamp, 3); // never moved back
+        Assert.Equal(5, Profile.CurrentLife);
+
+        // right again a minute later: 160 s from the stored start, so no life yet, and none for the day the clock was off
+        host.Clock.UtcNow = host.Clock.UtcNow.AddDays(1);
+        host.Step();
+        manager.RestoreCountdown();
+        Assert.Equal(5, Profile.CurrentLife);
+        Assert.Equal(140, manager.secondsLeft);
+        Seconds(140);
+        Assert.Equal(6, Profile.CurrentLife);
+    }
+
+    [Fact]
+    public void A_period_that_runs_out_while_the_clock_is_behind_pays_once_and_moves_the_start_on()
+    {
+        var start = Now;
+        var manager = Start(5, start);
+        host.Clock.UtcNow = host.Clock.UtcNow.AddHours(-2);
+        host.Step();
+        manager.RestoreCountdown();
+        Seconds(300);
+        Assert.Equal(6, Profile.CurrentLife);
+        Assert.Equal(start + Period, Profile.LastLifeCountdownUnixTimeStamp, 3);
+    }
+
+    [Fact]
+    public void A_life_spent_at_the_maximum_while_the_clock_is_behind_does_not_carry_the_start_back()
+    {
+        var start = Now;
+        var manager = Start(20, start);
+        host.Clock.UtcNow = host.Clock.UtcNow.AddDays(-1);
+        host.Step();
+        manager.ReduceLife();
+        Deliver();
+        Assert.True(manager.isCountingDown);
+        Assert.Equal(start, Profile.LastLifeCountdownUnixTimeStamp, 3);
+
+        Seconds(300);
+        Assert.Equal(20, Profile.CurrentLife);
+        Assert.Equal(start + Period, Profile.LastLifeCountdownUnixTimeStamp, 3);
     }
 
     [Fact]
@@ -221,6 +276,20 @@ public sealed class LivesPopUpTests : ProgressionTest
         Assert.Equal(1f, popup.lifeBarFill!.FillAmount);
         // the first offer's trigger "life1" swells the bar
         Assert.True(popup.lifeBarEffect!.IsPlayingClip("fill1"));
+    }
+
+    [Fact]
+    public void Lives_that_do_not_fit_the_count_cost_no_diamonds()
+    {
+        var popup = Open([5, 10, 25, 60], [25, 45, 90, 190]);
+        Profile.GrantReward(30, int.MaxValue);
+        Assert.Equal(int.MaxValue, Profile.CurrentLife);
+
+        popup.listLivesExchangeItem[0].BuyEnergySupply();
+
+        Assert.Equal((int.MaxValue, 50), (Profile.CurrentLife, Profile.CurrentDiamond));
+        Assert.Equal(50, Stored().diamond);
+        Assert.Contains(log.MessagesAt(Zav.Engine.LogLevel.Warning), m => m.Contains("nothing bought"));
     }
 
     [Fact]

@@ -41,6 +41,16 @@ public abstract class ScreenTestBase : GameWorldTest
 
     protected void Seconds(double s) => host.Step((int)Math.Ceiling(s * 60));
 
+    /// <summary>The ads component started on the placeholder, filling every request.</summary>
+    protected Zav.Engine.Platform.PlaceholderAdsService StartAds()
+    {
+        var ads = host.World.CreateGameObject("Ads").AddComponent<Advertisements>();
+        var placeholder = new Zav.Engine.Platform.PlaceholderAdsService(host.World, Zav.Engine.Platform.AdFill.Always);
+        ads.Service = placeholder;
+        ads.Initialize();
+        return placeholder;
+    }
+
     protected void LoadTexts(string language)
     {
         var table = host.World.Localization();
@@ -73,10 +83,11 @@ public sealed class MenuAndSongListTests : ScreenTestBase
     }
 
     [Theory]
-    [InlineData(true, 6, 5)]
-    [InlineData(true, 8, 6)]    // past the first advert row
-    [InlineData(true, 15, 12)]  // past both
-    [InlineData(false, 8, 7)]
+    [InlineData(true, 0, 0)]    // rows count from 0 at the top
+    [InlineData(true, 6, 6)]
+    [InlineData(true, 8, 7)]    // past the first advert row: the eighth song
+    [InlineData(true, 15, 13)]  // past both: the fourteenth song
+    [InlineData(false, 8, 8)]
     public void RowsMapToSongsAroundTheAdvertRows(bool ads, int row, int dataIndex)
     {
         var view = host.World.CreateGameObject("x").AddComponent<SongListView>();
@@ -84,6 +95,55 @@ public sealed class MenuAndSongListTests : ScreenTestBase
         view.firstNativeAdRow = 7;
         view.secondNativeAdRow = 14;
         Assert.Equal(dataIndex, view.DataIndexOf(row));
+    }
+
+    [Theory]
+    [InlineData(true, 2)]
+    [InlineData(false, 0)]
+    public void WithAdvertsOnRowsSevenAndFourteenHoldAdvertItemsAndTheListGrowsByTwo(bool ads, int adItems)
+    {
+        hub.moreGameAndroidActive = ads;
+        var list = OpenSongList().viewSongList!;
+        var count = hub.StoreData.songs.Count;
+        var wrap = list.itemScrollList!;
+        Assert.Equal(ads ? -(count + 1) : 1 - count, wrap.MinIndex);
+        var scroll = wrap.Transform.Parent!.GameObject.GetComponent<ScrollView>()!;
+        for (var i = 0; i < 20; i++)
+        {
+            scroll.ScrollBy(SongItemView.RowHeight);
+            host.Step();
+        }
+        var items = wrap.GameObject.GetComponentsInChildren<NativeAdsItem>(true);
+        Assert.Equal(adItems, items.Count);
+        if (!ads) return;
+        Assert.Equal([-7 * SongItemView.RowHeight, -14 * SongItemView.RowHeight], items.Select(i => i.Transform.LocalPosition.Y).Order().Reverse());
+        Assert.All(items, i => Assert.True(GenericObjectPool.IsSpawned(i)));
+        // the row objects at those places are hidden; the last row shows the last song
+        for (var w = 0; w < wrap.Rows.Count; w++)
+        {
+            var r = -wrap.RealIndexOf(w);
+            var row = wrap.Rows[w].GameObject;
+            if (r is 7 or 14) Assert.False(row.ActiveSelf);
+            else if (r <= count + 1 && row.ActiveSelf)
+                Assert.Same(hub.StoreData.songs[list.DataIndexOf(r)], row.GetComponent<SongItemView>()!.Model);
+        }
+    }
+
+    [Fact]
+    public void AnAdvertRowIsFilledByTheAdsStandInInTheRowsSizeAndLogged()
+    {
+        StartAds();
+        hub.moreGameAndroidActive = true;
+        hub.GameConfigs.indexNativeAds = [2, 5];
+        var list = OpenSongList().viewSongList!;
+
+        var items = list.itemScrollList!.GameObject.GetComponentsInChildren<NativeAdsItem>();
+        Assert.Equal(2, items.Count);
+        Assert.All(items, i => Assert.True(i.Filled));
+        var surface = items[0].GameObject.GetComponentsInChildren<Button>().Single();
+        Assert.Equal(items[0].size, surface.Size);
+        Assert.Contains(items[0].GameObject.GetComponentsInChildren<Label>(), l => l.Text == Zav.Engine.Platform.PlaceholderAdsService.SurfaceText);
+        Assert.Contains(log.Messages, m => m.StartsWith("[ads] native ad shown for 'SongList'", StringComparison.Ordinal));
     }
 
     [Fact]
@@ -319,10 +379,11 @@ public sealed class MenuAndSongListTests : ScreenTestBase
         var list = OpenSongList();
         var table = host.World.Localization();
         var locked = list.viewSongList!.itemViews.First(r => r.GameObject.ActiveSelf && r.lockedGroup!.ActiveSelf);
-        Assert.EndsWith(" stars to unlock", locked.lblDeficientStar!.Text);
+        Assert.EndsWith(" to unlock", locked.lblDeficientStar!.Text);
         table.Language = "Arabic";
         var missing = locked.Model!.starsToUnlock - ProfileHelper.Instance.TotalStars;
-        Assert.Equal(missing.ToString(System.Globalization.CultureInfo.InvariantCulture) + " نجوم للفتح", locked.lblDeficientStar.Text);
+        Assert.Equal(table.Format(TextKeys.lbBuySongStar, missing), locked.lblDeficientStar.Text);
+        Assert.Contains("للفتح", locked.lblDeficientStar.Text);
         var tab = list.GameObject.GetComponentsInChildren<Button>().First(b => b.GameObject.Name == "TabSongs");
         Assert.Equal("الأغاني", tab.GetComponentInChildren<Label>()!.Text);
         Assert.Contains(menu.GameObject.GetComponentsInChildren<Label>(), l => l.Text == table.Get(TextKeys.tabSongs));
@@ -334,7 +395,7 @@ public sealed class MenuAndSongListTests : ScreenTestBase
         var home = (HomeSceneController)stack.Controller("HomeUI")!;
         Assert.Contains(home.GameObject.GetComponentsInChildren<Label>(), l => l.Text == "今日の演奏");
         var homeLocked = home.allSongItems!.First(r => r.lockedGroup!.ActiveSelf);
-        Assert.EndsWith(" 個の星で解放", homeLocked.lblDeficientStar!.Text);
+        Assert.EndsWith("個の星で\n解放", homeLocked.lblDeficientStar!.Text);
     }
 
     [Fact]
@@ -360,6 +421,53 @@ public sealed class MenuAndSongListTests : ScreenTestBase
         Assert.Empty(stack.PopupNames);
         OpenHome();
         Seconds(2.1);
+        Assert.Equal(["DailyRewardPopUp"], stack.PopupNames);
+    }
+
+    [Fact]
+    public void AConsentQuestionCutShortByLeavingIsAskedTwoSecondsAfterHomeIsBack()
+    {
+        host.World.Prefs.DeleteKey(Advertisements.ConsentKey);
+        OpenHome();
+        Seconds(1);
+        scenes.OpenScene(Scenes.SettingUI, null, false);
+        Seconds(3);
+        Assert.Empty(stack.PopupNames);
+        OpenHome();
+        Seconds(1.8);
+        Assert.Empty(stack.PopupNames);
+        Seconds(0.3);
+        Assert.Equal(["TermsPopUp"], stack.PopupNames);
+    }
+
+    [Fact]
+    public void ConsentGivenOnTheSongListIsFollowedByHomesRewardCheckWhenHomeIsBack()
+    {
+        host.World.Prefs.DeleteKey(Advertisements.ConsentKey);
+        OpenHome();
+        Seconds(0.5);
+        OpenSongList();
+        Seconds(1);
+        Assert.Equal(["TermsPopUp"], stack.PopupNames);
+        ((TermsPopUpController)stack.Controller("TermsPopUp")!).YesButtonPressed();
+        Seconds(1);
+        Assert.Empty(stack.PopupNames);
+
+        OpenHome();
+        Seconds(2.1);
+        Assert.Equal(["DailyRewardPopUp"], stack.PopupNames);
+    }
+
+    [Fact]
+    public void HomesDailyRewardWaitsForTheQuitQuestionToClose()
+    {
+        OpenHome();
+        Seconds(1);
+        scenes.OpenExitConfirmation();
+        Seconds(3);
+        Assert.Equal(["MessageBoxPopup"], stack.PopupNames);
+        stack.Close("MessageBoxPopup");
+        Seconds(0.5);
         Assert.Equal(["DailyRewardPopUp"], stack.PopupNames);
     }
 

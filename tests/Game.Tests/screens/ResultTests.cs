@@ -1,3 +1,4 @@
+using System.Numerics;
 using ProjectConstants;
 using Zav.Engine;
 using Zav.Engine.Hosting;
@@ -183,6 +184,78 @@ public sealed class ResultTests : ScreenTestBase
         table.Language = "Arabic";
         Assert.Equal(table.Get(TextKeys.result_highscore) + " 500", result.lbHighScore!.Text);
         Assert.StartsWith("الأفضل", result.lbHighScore.Text);
+    }
+
+    [Fact]
+    public void TheVideoButtonTradesARewardedVideoForThePolicysDiamonds()
+    {
+        var placeholder = StartAds();
+        host.World.CreateGameObject("Analytics").AddComponent<AnalyticsHelper>();
+        host.Step(31);
+        var result = OpenResult(First, 10, 1);
+        var button = result.GameObject.GetComponentsInChildren<Button>().Single(b => b.Name == "BtnRewardVideo");
+        Assert.Equal("x " + AdHelper.Instance.rewardDiamonds, result.lblDiamondReward!.Text);
+        var before = ProfileHelper.Instance.CurrentDiamond;
+
+        Assert.True(button.Click());
+        host.Step();
+        Assert.Equal(Zav.Engine.Platform.AdUnit.RewardedVideo, placeholder.FullScreenShown);
+        host.Step(5 * 60 + 2);
+
+        Assert.Equal(before + AdHelper.Instance.rewardDiamonds, ProfileHelper.Instance.CurrentDiamond);
+        var analytics = File.ReadAllText(Zav.Engine.Platform.AnalyticsService.Of(host.World).FilePath);
+        Assert.Contains("""{"item":"Video reward in RESULT"}""", analytics);
+    }
+
+    [Fact]
+    public void NewBestIsALabelAndTheButtonsLandRightUnderThePanel()
+    {
+        var result = OpenResult(First, 10, 1);
+        Seconds(5);
+        Assert.True(result.newBestEffect!.ActiveInHierarchy);
+        Assert.NotNull(result.newBestEffect.GetComponent<Label>());
+        Assert.Null(result.newBestEffect.GetComponent<UiSprite>());
+        var panel = result.GameObject.Transform.Find("Panel")!.GameObject.GetComponent<Widget>()!;
+        var panelBottom = panel.Transform.Position.Y - panel.Size.Y / 2;
+        var menu = (Widget)result.homeBtn!;
+        var buttonTop = menu.Transform.Position.Y + menu.Size.Y / 2;
+        Assert.InRange(panelBottom - buttonTop, 10f, 120f);
+    }
+
+    [Fact]
+    public void TheRatingOfferWaitsForTheUnlockedSongsPopupToClose()
+    {
+        scenes.ratingThreshold = 1;
+        var songs = hub.StoreData.songs.Take(2).ToList();
+        OpenResult(First, 10, 1);
+        scenes.OpenPopup(Scenes.SongUnlockedPopup, songs);
+        Seconds(3);
+        Assert.Equal(["SongUnlockedPopup"], stack.PopupNames);
+        stack.Close("SongUnlockedPopup");
+        Seconds(0.5);
+        Assert.Equal(["RatePopUp"], stack.PopupNames);
+    }
+
+    [Fact]
+    public void AShortUnlockedListDoesNotDragALongOneDoes()
+    {
+        foreach (var (count, drags) in new[] { (2, false), (12, true) })
+        {
+            scenes.OpenPopup(Scenes.SongUnlockedPopup, hub.StoreData.songs.Take(count).ToList());
+            Seconds(1);
+            var popup = (UnlockSongPopupController)stack.Controller("SongUnlockedPopup")!;
+            Assert.Equal(drags, popup.songsView!.CanMove);
+            var grid = popup.songsGrid!.Transform;
+            var before = grid.LocalPosition;
+            host.Input.Down(0, new Vector2(540, 900));
+            for (var i = 1; i <= 10; i++) host.Input.Move(0, new Vector2(540, 900 + 40 * i), host.World.Time.FrameCount + i);
+            Seconds(0.3);
+            Assert.Equal(drags, grid.LocalPosition != before);
+            host.Input.Up(0);
+            Seconds(1);
+            stack.Close("SongUnlockedPopup");
+            Seconds(0.5);
+        }
     }
 
     private void Song(string id, int starsToUnlock) =>

@@ -334,6 +334,33 @@ public sealed class SettingsScreensTests : ScreenTestBase
         Assert.Equal("SettingUI", stack.CurrentScreenName);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void FeedbackIsNeverAppendedThroughALink(bool targetExists)
+    {
+        var outside = Path.Combine(Path.GetTempPath(), "kestrune-outside-" + Guid.NewGuid().ToString("N"));
+        try
+        {
+            if (targetExists) File.WriteAllText(outside, "theirs\n");
+            Directory.CreateDirectory(host.World.DataPath);
+            File.CreateSymbolicLink(Path.Combine(host.World.DataPath, RatingPopUpController.FeedbackFile), outside);
+            var rate = OpenRating();
+            Press(rate, "Star1");
+            rate.listRatingOption[0].toggle!.Value = true;
+            Seconds(0.5);
+            Press(rate, "BtnSend");
+
+            if (targetExists) Assert.Equal("theirs\n", File.ReadAllText(outside));
+            else Assert.False(File.Exists(outside));
+            Assert.Contains(log.MessagesAt(LogLevel.Warning), m => m.StartsWith("Feedback not kept") && m.Contains("link"));
+        }
+        finally
+        {
+            File.Delete(outside);
+        }
+    }
+
     [Fact]
     public void TickingShowsTheSendButtonTypingTicksAndSendingKeepsTheFeedbackHere()
     {
@@ -401,6 +428,21 @@ public sealed class SettingsScreensTests : ScreenTestBase
         Seconds(1);
         Assert.Equal(Scenes.MainGame, scenes.CurrentScene);
         Assert.Equal(1, actions);
+    }
+
+    [Fact]
+    public void TheWelcomeMusicIsTheWholeMenuSongHeardFromItsFirstBeat()
+    {
+        var welcome = Open<WelcomPanel>(Scenes.WelcomPanel, popup: false);
+        Seconds(0.6);
+        var music = welcome.au!;
+        Assert.True(music.IsPlaying);
+        var song = new MidiSongData();
+        MidiParser.ParseNotesData(host.World.Resources.LoadBytes(MidiPlayer.BgSongResource)!, song);
+        Assert.True(song.tracks.Count > 1);
+        Assert.Equal(song.tracks.Values.Sum(t => t.Count), music.Notes.Count);
+        Assert.True(music.Notes[0].timeAppear < 0.05f, $"first note at {music.Notes[0].timeAppear} s");
+        Assert.Equal(music.Notes.OrderBy(n => n.timeAppear).Select(n => n.timeAppear), music.Notes.Select(n => n.timeAppear));
     }
 
     [Theory]

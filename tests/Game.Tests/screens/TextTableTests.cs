@@ -52,6 +52,36 @@ public sealed class TextTableTests
         Assert.Empty(wanted.Where(k => !table.ContainsKey(k)));
     }
 
+    [Fact]
+    public void EveryCellOfFormsHoldsOtherAndOnlyItsLanguagesCategoriesAndCountedTextsPlaceTheirNumber()
+    {
+        var rows = Rows();
+        var problems = new List<string>();
+        foreach (var row in rows.Skip(1))
+            for (var c = 1; c < row.Length; c++)
+            {
+                var language = rows[0][c];
+                var counted = TextKeys.Counted.Contains(row[0]);
+                if (!PluralForms.TryParse(row[c], out var forms))
+                {
+                    if (counted && !row[c].Contains("{0}", StringComparison.Ordinal)) problems.Add($"{row[0]} {language}: no {{0}}");
+                    continue;
+                }
+                var categories = forms.Select(f => f.Category).ToList();
+                if (!categories.Contains(PluralCategory.Other)) problems.Add($"{row[0]} {language}: no other form");
+                if (categories.Distinct().Count() != categories.Count) problems.Add($"{row[0]} {language}: a form twice");
+                foreach (var (category, text) in forms)
+                {
+                    if (!PluralRules.CategoriesOf(language).Contains(category)) problems.Add($"{row[0]} {language}: {language} has no {PluralRules.NameOf(category)}");
+                    // zero, one and two name a single number, which the words may say for themselves
+                    if (category is PluralCategory.Few or PluralCategory.Many or PluralCategory.Other && !text.Contains("{0}", StringComparison.Ordinal))
+                        problems.Add($"{row[0]} {language} {PluralRules.NameOf(category)}: no {{0}}");
+                }
+            }
+        Assert.Empty(problems);
+        Assert.All(Languages(), l => Assert.True(PluralRules.Knows(l), l));
+    }
+
     public static TheoryData<string> LanguageNames() => new(Languages());
 
     [Theory]

@@ -1,3 +1,4 @@
+using Zav.Engine.Hosting;
 using System.Diagnostics;
 using System.Text;
 using Zav.Engine.Platform;
@@ -37,6 +38,23 @@ public sealed class LocalNotificationTests : GameWorldTest
             Assert.True(r.Sound && r.Vibrate && r.Lights);
             Assert.InRange(r.Id, 0, int.MaxValue - 1);
         });
+    }
+
+    [Fact]
+    public void ReminderIdsFollowTheWorldsSeed()
+    {
+        int[] Ids(int seed)
+        {
+            using var seeded = new HeadlessHost(new HeadlessHostOptions { Seed = seed });
+            var scheduled = new DesktopNotifications(seeded.World, _ => throw new InvalidOperationException("nothing is launched here"));
+            var component = seeded.World.CreateGameObject("Reminders").AddComponent<Reminders>();
+            component.Bridge = scheduled;
+            seeded.World.SetApplicationPaused(true);
+            return scheduled.Scheduled.Select(r => r.Id).ToArray();
+        }
+
+        Assert.Equal(Ids(5), Ids(5));
+        Assert.NotEqual(Ids(5), Ids(6));
     }
 
     [Fact]

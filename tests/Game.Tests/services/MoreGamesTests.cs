@@ -110,14 +110,39 @@ public sealed class MoreGamesTests : IDisposable
     }
 
     [Fact]
-    public void OfflineTheListFailsAtOnce()
+    public void OfflineNothingIsAskedForAndNoErrorIsLogged()
     {
         Network.Of(runs.Host.World).ContentServer = "";
         var more = Button();
         runs.Host.Step(5);
 
-        Assert.Contains(runs.Log.Messages, m => m.StartsWith("More games list not loaded: No network"));
+        Assert.Empty(runs.Server.Requests);
+        Assert.Empty(runs.Log.MessagesAt(LogLevel.Warning));
         Assert.Same(sceneIcon, more.gameSprite!.Sprite);
+    }
+
+    [Fact]
+    public void IconsOffTheContentServerAreSkippedWithALogLineAndThoseThatAreNoPngAreNotKept()
+    {
+        using var other = new ContentServer();
+        other.ServeBytes("/icon.png", Png(100));
+        ServeGames(3);
+        runs.Server.ServeText(ListPath, $$"""
+            {"allRoundData":[
+              {"Name":"A","URLPlaystore":"https://zav.example/a","URLImage":"{{runs.Server.Url("/icons/0.png")}}"},
+              {"Name":"B","URLPlaystore":"https://zav.example/b","URLImage":"{{other.Url("/icon.png")}}"},
+              {"Name":"C","URLPlaystore":"https://zav.example/c","URLImage":"{{runs.Server.Url("/icons/2.png")}}"}]}
+            """);
+        runs.Server.ServeText("/icons/2.png", "<html>not a picture</html>");
+        var more = Button();
+        Assert.True(runs.Host.RunNetUntil(() => more.listLoaded, 900));
+
+        Assert.Equal(new[] { true, false, false }, more.mySprite.Select(s => s is not null));
+        Assert.Empty(other.Requests);
+        Assert.Contains(runs.Log.Messages, m => m.Contains($"127.0.0.1/icon.png skipped: not on the content server"));
+        Assert.Contains(runs.Log.Messages, m => m.Contains("/icons/2.png skipped: not a PNG image"));
+        var images = Path.Combine(runs.DataPath, "cache", "images");
+        Assert.Equal(["more-games-0.png"], Directory.GetFiles(images).Select(Path.GetFileName));
     }
 
     [Fact]

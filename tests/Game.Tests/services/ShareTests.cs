@@ -20,9 +20,9 @@ public sealed class ShareTests : GameWorldTest
     [InlineData("Play with me", "", "Play with me")]
     public void ASharedPictureKeepsTheLinkInItsMessage(string message, string url, string body)
     {
-        Assert.True(ScreenshotShareHelper.ShareImage("/tmp/p.png", message, url, "Ostrevane"));
+        Assert.True(ScreenshotShareHelper.ShareImage("/tmp/p.png", message, url, "Kestrune"));
 
-        Assert.Equal($"mailto:?subject=Ostrevane&body={body}", Mail());
+        Assert.Equal($"mailto:?subject=Kestrune&body={body}", Mail());
     }
 
     [Fact]
@@ -32,8 +32,42 @@ public sealed class ShareTests : GameWorldTest
 
         var picture = Path.Combine(host.World.DataPath, "cache", SettingsShare.PictureFile);
         Assert.Equal(host.World.Resources.LoadBytes(SettingsShare.PictureResource), File.ReadAllBytes(picture));
-        Assert.Equal("mailto:?subject=Ostrevane&body=https://zav.example/kestrune", Mail());
+        Assert.Equal("mailto:?subject=Kestrune&body=https://store.zav.example/apps/kestrune", Mail());
         Assert.Contains(log.Messages, m => m.Contains(picture));
+    }
+
+    [Theory]
+    [InlineData("https://store.zav.example/apps/other", "https://store.zav.example/apps/other")]
+    [InlineData("market://details?id=kestrune", "https://store.zav.example/apps/kestrune")]
+    public void TheSharedLinkIsTheStorePageTheRatingOpens(string rateLink, string shared)
+    {
+        GameManager.Instance.myConstants = host.World.CreateGameObject("Constants").AddComponent<Constants>();
+        GameManager.Instance.myConstants.RateGameAndroid = rateLink;
+
+        Assert.True(SettingsShare.Share());
+
+        Assert.Equal($"mailto:?subject={GameInfo.Title}&body={shared}", Mail());
+    }
+
+    [Fact]
+    public void ACacheFolderThatIsALinkGetsNoPictureAndTheLinkAloneIsShared()
+    {
+        var elsewhere = Directory.CreateTempSubdirectory("kestrune-elsewhere-").FullName;
+        try
+        {
+            Directory.CreateDirectory(host.World.DataPath);
+            Directory.CreateSymbolicLink(Path.Combine(host.World.DataPath, "cache"), elsewhere);
+
+            Assert.True(SettingsShare.Share());
+
+            Assert.Empty(Directory.EnumerateFileSystemEntries(elsewhere));
+            Assert.Contains(log.Messages, m => m.Contains("is a link") && m.Contains("sharing the link alone"));
+            Assert.Equal("mailto:?subject=Kestrune&body=https://store.zav.example/apps/kestrune", Mail());
+        }
+        finally
+        {
+            Directory.Delete(elsewhere, true);
+        }
     }
 
     [Fact]

@@ -44,7 +44,8 @@ public static class UiArt
         var r = a.Height / 2f;
         a.RoundRect(new SKRect(0, 8, a.Width, a.Height), r, ArtCanvas.Mix(color, SKColors.Black, 0.3f));
         a.RoundRectGradient(new SKRect(0, 0, a.Width, a.Height - 8), r, ArtCanvas.Mix(color, SKColors.White, 0.25f), color);
-        a.RoundRect(new SKRect(r * 0.6f, 8, a.Width - r * 0.6f, a.Height * 0.35f), r * 0.4f, ArtCanvas.Alpha(SKColors.White, 0.25f));
+        // the gloss keeps to the top quarter, above a caption's capitals
+        a.RoundRect(new SKRect(r * 0.6f, 6, a.Width - r * 0.6f, a.Height * 0.21f), r * 0.25f, ArtCanvas.Alpha(SKColors.White, 0.25f));
     }
 
     public static void VideoIcon(ArtCanvas a)

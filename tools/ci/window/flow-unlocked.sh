@@ -1,5 +1,4 @@
 # A player with 3 stars earns a fourth: the result offers the song it unlocks, whose Play starts it (in Arabic).
-# A first run without the welcome mark: the welcome panel after its introduction, play starts the first song.
 source tools/ci/window-lib.sh "$@"
 mkdir -p "$out/data-flow-unlocked"
 printf '{"life":20,"diamond":20,"listHighscore":[{"highestScore":50,"highestStar":3,"highestCrown":0,"itemName":"twinkle_twinkle_little_star"}]}' \
@@ -7,6 +6,3 @@ printf '{"life":20,"diamond":20,"listHighscore":[{"highestScore":50,"highestStar
 KESTRUNE_AD_FILL=never script_run flow-unlocked tools/ci/flow-unlocked.txt --pref WelcomePanel=1 --pref UserConsent=1 --pref cache_language=Arabic
 if grep -q 'Play song in UNLOCKED POPUP' "$out/data-flow-unlocked/analytics.jsonl" 2>/dev/null; then pass "an unlocked song played from the result"
 else fail "an unlocked song played from the result"; fi
-script_run welcome tools/ci/welcome.txt
-if grep -q '"lastPlaySongID"' "$out/data-welcome/prefs.json" && [ -s "$out/welcome/welcome-song.png" ]; then pass "welcome play starts the first song"
-else fail "welcome play starts the first song"; fi

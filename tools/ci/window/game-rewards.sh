@@ -5,7 +5,7 @@ source tools/ci/window-lib.sh "$@"
 game_rewards_run() {
     local label=$1
     shift
-    timeout 120 dotnet "$game" --fixed-step --data-dir "$out/data-game-rewards" --seed 7 --pref WelcomePanel=1 \
+    timeout "$step_limit" dotnet "$game" --fixed-step --data-dir "$out/data-game-rewards" --seed 7 --pref WelcomePanel=1 \
         --pref UserConsent=1 --shots "$out/game-rewards" "$@" > "$out/$label.log" 2>&1
 }
 rm -rf "$out/data-game-rewards" && mkdir -p "$out/data-game-rewards"

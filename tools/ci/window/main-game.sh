@@ -6,7 +6,7 @@ if grep -q 'MainGameDemo' src/Desktop/Demos.cs; then
     main_run() {
         local label=$1 script=$2
         shift 2
-        timeout 120 dotnet "$game" --fixed-step --data-dir "$out/data-main-game" --shots "$out/main-game" --seed 1 \
+        timeout "$step_limit" dotnet "$game" --fixed-step --data-dir "$out/data-main-game" --shots "$out/main-game" --seed 1 \
             --input "$script" "$@" > "$out/$label.log" 2>&1 && ! grep -q '\[error\]' "$out/$label.log"
     }
     song=mary_had_a_little_lamb

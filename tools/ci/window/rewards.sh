@@ -3,11 +3,7 @@ source tools/ci/window-lib.sh "$@"
 rewards_run() {
     local label=$1
     shift
-    timeout 180 dotnet "$game" --fixed-step --data-dir "$out/data-rewards" --demo-rewards "$@" > "$out/$label.log" 2>&1
-}
-rewards_result() {
-    local what=$1 label=$2 ok=$3
-    if [ "$ok" = yes ]; then pass "rewards window run ($what)"; else cat "$out/$label.log"; fail "rewards window run ($what)"; fi
+    timeout "$step_limit" dotnet "$game" --fixed-step --data-dir "$out/data-rewards" --demo-rewards "$@" > "$out/$label.log" 2>&1
 }
 if grep -q 'case "rewards"' src/Desktop/Demos.cs; then
     rm -rf "$out/data-rewards" "$out/rewards"
@@ -18,9 +14,9 @@ if grep -q 'case "rewards"' src/Desktop/Demos.cs; then
         && grep -q 'Daily reward: day 1 claimed (4 diamonds, 0 lives)' "$out/rewards.log" \
         && grep -q 'Wheel: stopped on segment 5 (Heart3)' "$out/rewards.log" && grep -q 'Wheel: granted Heart3' "$out/rewards.log" \
         && grep -q '"life":23,"diamond":24,' "$out/data-rewards/lkh456" && ok=yes
-    rewards_result "lives spent, day claimed, seeded spin granted" rewards $ok
+    verdict "rewards window run (lives spent, day claimed, seeded spin granted)" "$out/rewards.log" $ok
     ok=no; rewards_run rewards-again --frames 120 --screenshot "$out/rewards/rewards-again.png" && [ -s "$out/rewards/rewards-again.png" ] \
         && ! grep -q 'Daily reward: day' "$out/rewards-again.log" && grep -q 'Wheel: the video spin offered' "$out/rewards-again.log" \
         && ok=yes
-    rewards_result "second start: no daily offer, the video spin" rewards-again $ok
+    verdict "rewards window run (second start: no daily offer, the video spin)" "$out/rewards-again.log" $ok
 fi

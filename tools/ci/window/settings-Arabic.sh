@@ -1,0 +1,4 @@
+# Settings, the language popup (Arabic chosen), both achievement tabs, privacy, terms and rating, from a
+# first run in Arabic.
+source tools/ci/window-lib.sh "$@"
+script_run settings-Arabic tools/ci/settings.txt --pref WelcomePanel=1 --pref cache_language=Arabic

@@ -1,0 +1,11 @@
+# Texts and layout in Japanese: every screen and popup a player meets (tools/ci/texts-screens.txt), and the
+# very first play's free continue offer, the consent question and the lives countdown in the top bar
+# (tools/ci/texts-first-play.txt). No ad fills, so no interstitial covers a screen.
+source tools/ci/window-lib.sh "$@"
+export KESTRUNE_AD_FILL=never
+# each run starts from a new player: the first play and the day's reward happen once per data folder
+rm -rf "$out/data-texts-screens-Japanese" "$out/data-texts-first-play-Japanese" "$out/texts-screens-Japanese" "$out/texts-first-play-Japanese"
+script_run texts-screens-Japanese tools/ci/texts-screens.txt --pref WelcomePanel=1 --pref UserConsent=1 --pref cache_language=Japanese
+script_run texts-first-play-Japanese tools/ci/texts-first-play.txt --demo-play ode_to_joy --auto --miss-at 12 --pref cache_language=Japanese
+if grep -q '^{"life":19,' "$out/data-texts-first-play-Japanese/lkh456" 2>/dev/null; then pass "the first play spends a life (Japanese)"
+else fail "the first play spends a life (Japanese)"; fi
