@@ -130,9 +130,12 @@ public sealed class Localization
     /// </summary>
     public string Format(string key, long count)
     {
+        var number = count.ToString(CultureInfo.InvariantCulture);
+        // a missing key still shows its number, as "key N"
+        if (!texts.ContainsKey(key)) return Lookup(key, true, out _) + " " + number;
         var cell = Lookup(key, true, out var from);
         var form = PluralForms.Select(cell, PluralRules.For(from, count));
-        return form.Replace("{0}", count.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        return form.Replace("{0}", number, StringComparison.Ordinal);
     }
 
     private string Lookup(string key, bool warnIfMissing, out string from)

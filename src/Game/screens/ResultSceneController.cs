@@ -58,7 +58,7 @@ public sealed class ResultSceneController : GameController
     private void ShowBestLine()
     {
         if (lbHighScore is null || shownBest < 0) return;
-        lbHighScore.Text = World.Localization().Get(TextKeys.result_highscore) + " " + shownBest.ToString(CultureInfo.InvariantCulture);
+        lbHighScore.Text = World.Localization().Format(TextKeys.result_highscore, shownBest);
     }
 
     protected override void OnSwitchOn()

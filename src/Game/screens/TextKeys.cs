@@ -4,7 +4,7 @@ namespace Zav.Kestrune;
 public static class TextKeys
 {
     /// <summary>The keys read with a count (<c>Localization.Format</c>): each cell has "{0}" where the number goes.</summary>
-    public static readonly string[] Counted = [lbBuySongStar, pu_daily_day];
+    public static readonly string[] Counted = [lbBuySongStar, pu_daily_day, result_highscore];
 
     public const string exitTitle = "exitTitle";
     public const string lbYesBtn = "lbYesBtn";

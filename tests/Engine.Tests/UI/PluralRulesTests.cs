@@ -85,5 +85,7 @@ public class PluralRulesTests : IDisposable
         table.Language = "Japanese";
         Assert.Equal("1個の星で解放", table.Format("stars", 1));
         Assert.Equal("7日目", table.Format("day", 7));
+        // a key the table lacks still shows its number
+        Assert.Equal("best 500", table.Format("best", 500));
     }
 }

@@ -182,8 +182,9 @@ public sealed class ResultTests : ScreenTestBase
         var result = OpenResult(First, 100, 1);
         var table = host.World.Localization();
         table.Language = "Arabic";
-        Assert.Equal(table.Get(TextKeys.result_highscore) + " 500", result.lbHighScore!.Text);
-        Assert.StartsWith("الأفضل", result.lbHighScore.Text);
+        Assert.Equal("الأفضل: 500", result.lbHighScore!.Text);
+        table.Language = "Japanese";
+        Assert.Equal("ベスト：500", result.lbHighScore.Text);
     }
 
     [Fact]
