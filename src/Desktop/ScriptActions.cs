@@ -28,6 +28,11 @@ public static class ScriptActions
                 "off" => new AutoPlayAction(false),
                 var w => throw new ScriptSyntaxException($"autoplay takes on or off, not '{w}'"),
             };
+        })
+        .Add("pickbonus", a =>
+        {
+            a.Expect(0, "");
+            return new PickBonusAction();
         });
 
     /// <summary>Opens a popup by its scene name through the scene manager, as the game's own code would.</summary>
@@ -38,6 +43,33 @@ public static class ScriptActions
             if (!SceneManager.HasInstance || SceneManager.Instance.Stack is not { } stack) return "the game's scene manager is not running";
             if (!stack.IsRegistered(scene.GetName())) return $"scene '{scene.GetName()}' is not registered";
             SceneManager.Instance.OpenPopup(scene);
+            return null;
+        }
+    }
+
+    /// <summary>
+    /// Puts a diamond tile beside the next tile to press, two lanes away as the placement puts one, and taps it
+    /// there: the pick-up the game's own diamond placement gives only once a song has repeated at speed.
+    /// </summary>
+    private sealed class PickBonusAction : ScriptAction
+    {
+        public override string? Run(ScriptContext context)
+        {
+            if (!Zav.Kestrune.InGameUIController.HasInstance) return "no tile field is running";
+            var field = Zav.Kestrune.InGameUIController.Instance;
+            if (field.noteCamera is not { } camera || field.lineRoot is not { } line) return "the tile field has no camera";
+            var next = field.activeTiles.Find(t => t.IsClickable());
+            if (next is null) return "no tile is waiting to be pressed";
+            var bonus = field.CreateBonusTile(Zav.Kestrune.BonusType.Diamond);
+            if (bonus is null) return "the tile field has no bonus tile";
+            var lane = next.lane - 2 < 0 ? next.lane + 2 : next.lane - 2;
+            var y = next.cachedTransform.LocalPosition.Y;
+            bonus.Setup(next.data ?? bonus.Normal, 0f, y - field.fixStartHeight, 0f, next.tileIndex, lane, next.height);
+            field.bonusTiles.Add(bonus);
+            var centre = line.TransformPoint(new System.Numerics.Vector3(lane * Zav.Kestrune.InGameUIController.laneWidth + 136f, y + 240f, 0f));
+            var screen = camera.WorldToScreenPoint(centre);
+            context.Input.MouseDownOnCanvas(new System.Numerics.Vector2(screen.X, screen.Y));
+            context.Input.MouseUpOnCanvas(new System.Numerics.Vector2(screen.X, screen.Y));
             return null;
         }
     }

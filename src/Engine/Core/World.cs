@@ -116,6 +116,12 @@ public sealed class World : IDisposable
     /// <summary>Raised once when the game asks to quit, after every quit hook ran.</summary>
     public event Action? QuitRequested;
 
+    /// <summary>
+    /// Raised once when the app starts to quit, before any quit hook runs: the last moment for something
+    /// still going on (a play) to settle what it owes, so that the hooks that save find it settled.
+    /// </summary>
+    public event Action? Quitting;
+
     /// <summary>Adds a step that runs every frame in the given phase, after the ones added before it.</summary>
     public void AddFrameSystem(FramePhase phase, Action step) => systems[(int)phase].Add(step);
 
@@ -758,6 +764,8 @@ public sealed class World : IDisposable
     {
         if (quitting) return;
         quitting = true;
+        try { Quitting?.Invoke(); }
+        catch (Exception ex) { Log.Exception(ex, "Quitting handler failed"); }
         ForEachLiveComponent(static c => c.OnApplicationQuit(), "OnApplicationQuit");
         Prefs.Save();
         try { QuitRequested?.Invoke(); }

@@ -17,7 +17,7 @@ namespace Zav.Engine.Hosting;
 /// what was drawn with the old one. In the window each size of text has its own atlas, rasterised at the
 /// size it is drawn, so text stays sharp in any window.
 /// </summary>
-internal sealed class RaylibRenderer : IRenderer, IDisposable
+internal sealed class RaylibRenderer : IRenderer, ITextureCache, IDisposable
 {
     // The canvas's glyphs are rasterised at this size and scaled; large enough for headings to stay sharp.
     private const int AtlasSize = 72;
@@ -253,6 +253,11 @@ internal sealed class RaylibRenderer : IRenderer, IDisposable
     // Quads already batched this frame name the old texture: they are drawn before it goes, or the text
     // drawn earlier in a frame that adds glyphs would come out black.
     private static void FlushBatch() => Rlgl.DrawRenderBatchActive();
+
+    public void Release(Texture texture)
+    {
+        if (textures.Remove(texture, out var entry) && entry.gpu.Id != 0) Unload(entry.gpu);
+    }
 
     private static void Unload(Texture2D gpu)
     {

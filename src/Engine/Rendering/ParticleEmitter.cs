@@ -11,8 +11,13 @@ namespace Zav.Engine.Rendering;
 /// in world space on game time; switching the object off hides them and switching it on again starts anew
 /// (playing at once when <see cref="PlayOnEnable"/>).
 /// </summary>
-public sealed class ParticleEmitter : Renderer
+public sealed class ParticleEmitter : Renderer, ITextureHolder
 {
+    public void CollectTextures(ISet<Texture> held)
+    {
+        if (Sprite is { } s) held.Add(s.Texture);
+    }
+
     private Particle[] particles = new Particle[64]; // not readonly: copies made by Instantiate get their own
     private int alive;
     private int maxParticles = 64;

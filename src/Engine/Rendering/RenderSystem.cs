@@ -45,6 +45,21 @@ public sealed class RenderSystem
 
     public IRenderer? Output { get; set; }
 
+    /// <summary>
+    /// Frees the textures no object of the world draws from (switched off or not, on any screen built so
+    /// far), in the library and in the output; a later load or draw brings one back. Answers how many.
+    /// </summary>
+    public int ReleaseUnusedAssets()
+    {
+        var held = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
+        foreach (var holder in world.FindObjectsByType<ITextureHolder>(includeInactive: true)) holder.CollectTextures(held);
+        var released = Sprites.ReleaseExcept(held);
+        if (Output is ITextureCache cache)
+            foreach (var texture in released) cache.Release(texture);
+        world.Log.Info($"Released {released.Count} unused textures");
+        return released.Count;
+    }
+
     /// <summary>The colour the canvas is cleared to at the start of each frame.</summary>
     public Color ClearColor { get; set; } = Color.FromBytes(16, 16, 24);
 

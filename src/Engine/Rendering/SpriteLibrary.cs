@@ -51,4 +51,25 @@ public sealed class SpriteLibrary
         textures[name] = texture;
         sprites.Remove(name);
     }
+
+    /// <summary>
+    /// Forgets every texture read from a file that is not in <paramref name="held"/>, with its sprites, and
+    /// answers them; a later load reads the file again. Art made in code is kept: it has no file to come back from.
+    /// </summary>
+    public List<Texture> ReleaseExcept(IReadOnlySet<Texture> held)
+    {
+        var released = new List<Texture>();
+        foreach (var (name, texture) in textures)
+        {
+            if (texture is null || texture.FilePath is null || held.Contains(texture)) continue;
+            released.Add(texture);
+            textures.Remove(name);
+        }
+        foreach (var (name, sprite) in sprites)
+            if (sprite is not null && sprite.Texture.FilePath is not null && !held.Contains(sprite.Texture)) sprites.Remove(name);
+        return released;
+    }
+
+    /// <summary>Whether a texture of that name is loaded and kept.</summary>
+    public bool IsLoaded(string name) => textures.TryGetValue(name, out var t) && t is not null;
 }

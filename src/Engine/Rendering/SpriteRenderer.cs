@@ -6,8 +6,13 @@ namespace Zav.Engine.Rendering;
 /// Draws a sprite at its object's transform (position, z rotation, scale), tinted by <see cref="Renderer.Color"/>.
 /// No sprite, nothing drawn.
 /// </summary>
-public sealed class SpriteRenderer : Renderer
+public sealed class SpriteRenderer : Renderer, ITextureHolder
 {
+    public void CollectTextures(ISet<Texture> held)
+    {
+        if (Sprite is { } s) held.Add(s.Texture);
+    }
+
     public Sprite? Sprite { get; set; }
 
     public bool FlipX { get; set; }

@@ -25,8 +25,13 @@ public enum FillMethod
 /// Sliced images keep their <see cref="Border"/> (left, bottom, right, top, in image pixels shown one to
 /// one). Filled images show a part: horizontal or vertical from the start edge, or a radial sweep.
 /// </summary>
-public sealed class UiSprite : Widget
+public sealed class UiSprite : Widget, ITextureHolder
 {
+    public void CollectTextures(ISet<Texture> held)
+    {
+        if (Sprite is { } s) held.Add(s.Texture);
+    }
+
     private const int RadialSegments = 72;
     private float fillAmount = 1f;
 

@@ -33,6 +33,10 @@ public sealed class ContinuePopUpController : GameController
     public Transform? content;
     private float panelTop;
 
+    /// <summary>The two-row panel's centre: its lower edge 40 above the culprit row at the bottom (a one-row
+    /// panel keeps its top, so its lower edge is higher still).</summary>
+    public static readonly Vector2 PanelAt = new(540, 480 + 40 + TwoRowsHeight / 2f);
+
     public CountdownView? countdown;
     public Label? lbPriceToContinue;
     public GameObject? continueByDiamond;
@@ -211,9 +215,9 @@ public sealed class ContinuePopUpController : GameController
         var sprites = world.Rendering().Sprites;
         var popup = root.AddComponent<ContinuePopUpController>();
         root.AddComponent<PopupMotion>();
-        // Low on the screen: the play pulls the missed tile back to just above the hit line, and the player
-        // should see it while choosing.
-        var panel = UiFactory.AddPanel(root.Transform, "Panel", new Vector2(540, 330), new Vector2(PanelWidth, TwoRowsHeight), UiFactory.Panel, Color.White);
+        // Just above the bottom row: the play pulls the culprit row (the missed tile, or the wrong tap's row)
+        // back to the screen's bottom 480, and the player should see it while choosing.
+        var panel = UiFactory.AddPanel(root.Transform, "Panel", PanelAt, new Vector2(PanelWidth, TwoRowsHeight), UiFactory.Panel, Color.White);
         panel.RaycastTarget = true;
         popup.panel = panel;
         popup.panelTop = panel.Transform.LocalPosition.Y + TwoRowsHeight / 2f;

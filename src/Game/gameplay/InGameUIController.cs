@@ -310,6 +310,9 @@ public sealed class InGameUIController : MonoSingleton<InGameUIController>
     public void ProcessControlTouch(TouchRecord record)
     {
         if (!gameStarted) return;
+        // While the song plays itself the field takes no touch: a click (on the stop button or anywhere)
+        // presses nothing and can never be a wrong tap.
+        if (gameplay is { isListenThisSong: true } && record.phase is not (TouchPhase.Ended or TouchPhase.Canceled)) return;
         switch (record.phase)
         {
             case TouchPhase.Moved:
@@ -522,7 +525,7 @@ public sealed class InGameUIController : MonoSingleton<InGameUIController>
     /// shows no grade or glow at a place nobody touched.
     /// </summary>
     private TouchRecord? AutoPressTouch()
-        => touches.TryGetValue(RawInput.MouseFinger, out var record) && record.phase is TouchPhase.Began or TouchPhase.Moved or TouchPhase.Stationary
+        => !gameplay!.isListenThisSong && touches.TryGetValue(RawInput.MouseFinger, out var record) && record.phase is TouchPhase.Began or TouchPhase.Moved or TouchPhase.Stationary
             ? record
             : null;
 

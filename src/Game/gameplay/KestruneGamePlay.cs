@@ -115,6 +115,9 @@ public sealed partial class KestruneGamePlay : Component
     /// <summary>False after the installed level was refused because its timing cannot be played.</summary>
     public bool IsLevelPlayable { get; private set; } = true;
 
+    /// <summary>The player began this play (the start tile or the first tap); not in listen mode. Cleared by the reset.</summary>
+    public bool HasBegun { get; private set; }
+
     /// <summary>The tile field this loop drives (set by <see cref="Initialize"/>).</summary>
     public InGameUIController? TileField => tileField;
 
@@ -245,6 +248,7 @@ public sealed partial class KestruneGamePlay : Component
         PlayStatsCounter.ResetStats();
         StopPlayTasks();
         isListenThisSong = false;
+        HasBegun = false;
         SetShown(btnStopAutoPlay?.GameObject, false);
         SetShown(endlessLabel, false);
         LoadSpeedTable();
@@ -335,6 +339,7 @@ public sealed partial class KestruneGamePlay : Component
         else
         {
             currentState = GameState.Playing;
+            HasBegun = true;
             if (tileField is not null) tileField.gameStarted = true;
         }
         SetShown(bannerStart, false);

@@ -2,6 +2,7 @@ using System.Collections;
 using System.Globalization;
 using ProjectConstants;
 using Zav.Engine;
+using Zav.Engine.Rendering;
 using Zav.Engine.Tasks;
 using Zav.Engine.UI;
 using Zav.Utils;
@@ -55,6 +56,9 @@ public sealed partial class MainGameSceneController : GameController
     private TaskHandle? loadTask;
     private bool lossHandled;
     private bool loadPending;
+    // The play begun since the last start has been recorded (the result screen, the first-play finish or a quit).
+    private bool playRecorded;
+    private Action? onQuitting;
     // The plate under the message: the themes' backgrounds run from dark to light.
     private GameObject? messageBack;
 
@@ -83,6 +87,9 @@ public sealed partial class MainGameSceneController : GameController
             gamelogic.OnGameOver -= onPlayLost;
             gamelogic.OnGameOver += onPlayLost;
         }
+        onQuitting ??= RecordPlayOnQuit;
+        World.Quitting -= onQuitting;
+        World.Quitting += onQuitting;
         SetUIState(UIState.Initialized);
         levelLoader?.GameObject.SetActive(true);
         // The scene's children (the play loop among them) are switched on after this hook, and a replay starts
@@ -117,6 +124,7 @@ public sealed partial class MainGameSceneController : GameController
             levelLoader.OnDownloadSongProgress -= onDownloadSongProgress;
         }
         if (gamelogic is not null) gamelogic.OnGameOver -= onPlayLost;
+        if (onQuitting is not null) World.Quitting -= onQuitting;
         loadTask = null;
         loadPending = false;
     }
@@ -163,6 +171,13 @@ public sealed partial class MainGameSceneController : GameController
         tweenBannerThemes?.HidePump();
     }
 
+    /// <summary>The start banner's auto play button: the song plays itself (listen mode), once its play is prepared.</summary>
+    public void PlayAutoGame()
+    {
+        if (currentState != UIState.TransitioningToGamePlay || gamelogic is not { CurrentGameStage: GameState.Initialized }) return;
+        TileField?.PlayAutoGame();
+    }
+
     // ---- called by the continue offer ----
 
     public void ContinuePlay(bool free)
@@ -173,6 +188,7 @@ public sealed partial class MainGameSceneController : GameController
 
     public void EndPlay()
     {
+        playRecorded = true;
         if (World.Prefs.GetInt(SplashScreenController.WelcomePanelPref, -1) >= 0)
         {
             SceneManager.Instance.OpenScene(Scenes.ResultUI, this);
@@ -213,6 +229,8 @@ public sealed partial class MainGameSceneController : GameController
         var usable = data is not null && data.songDataModel.version == level.songData.version && data.titledata.Count > 0;
         if (usable)
         {
+            // The last screens' pictures go before this play's tiles come in.
+            World.Rendering().ReleaseUnusedAssets();
             yield return new WaitForSeconds(ReleaseWaitSeconds);
             gamelogic!.Initialize();
             gamelogic.SetLevelData(level);
@@ -345,6 +363,8 @@ public sealed partial class MainGameSceneController : GameController
         Services.ReduceLife();
         Services.LogLevelStarted(levelData.songData.name);
         currentState = UIState.TransitioningToGamePlay;
+        playRecorded = false;
+        if (TileField?.startObj is { } start) LayOutStartRow((int)MathF.Round(start.Transform.LocalPosition.X / InGameUIController.laneWidth));
         // The loading parts must not stay over the play.
         Show(progressbar, false);
         ShowMessage(false);
@@ -399,6 +419,36 @@ public sealed partial class MainGameSceneController : GameController
     /// <summary>The result screen's bookkeeping without the screen, for the very first play.</summary>
     public void FinishFirstPlay()
     {
+        RecordPlay();
+        SceneManager.Instance.OpenScene(Scenes.HomeUI);
+    }
+
+    /// <summary>
+    /// Whether quitting now would lose a play: one the player began (not listen mode) that is running,
+    /// paused, in its game-over sequence or behind the continue offer, and not recorded yet.
+    /// </summary>
+    public bool HasUnrecordedPlay =>
+        !playRecorded && currentState == UIState.TransitioningToGamePlay && gamelogic is { isListenThisSong: false } play
+        && play.HasBegun && IsActiveAndEnabled;
+
+    /// <summary>Closing the window or quitting mid-play records the play as ended there, as the end of the play would.</summary>
+    private void RecordPlayOnQuit()
+    {
+        if (!HasUnrecordedPlay) return;
+        Log.Info($"Main game: quitting during a play; it is recorded as ended with score {PlayStatsCounter.GetStat(PlayStatsCounter.Score)}");
+        playRecorded = true;
+        if (World.Prefs.GetInt(SplashScreenController.WelcomePanelPref, -1) < 0)
+        {
+            World.Prefs.SetInt(SplashScreenController.WelcomePanelPref, 1);
+            World.Prefs.Save();
+        }
+        else Services.LogAchievement("songFinish", 1);
+        RecordPlay();
+    }
+
+    /// <summary>The play's scores and counters: best score, stars, crowns, achievement events, then saved.</summary>
+    private void RecordPlay()
+    {
         var services = Services;
         var score = PlayStatsCounter.GetStat(PlayStatsCounter.Score);
         var level = PlayStatsCounter.GetStat(PlayStatsCounter.Star);
@@ -420,7 +470,6 @@ public sealed partial class MainGameSceneController : GameController
         if (stars == 3) services.LogAchievement("turn3Stars", 1);
         services.SaveAchievementValue();
         Announce(gameDataChangedMessage);
-        SceneManager.Instance.OpenScene(Scenes.HomeUI);
     }
 
     private static void Announce(MessageBusMessage message)

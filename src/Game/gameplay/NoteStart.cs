@@ -19,6 +19,7 @@ public sealed class NoteStart : NoteSimple
         if (!clickable) return;
         if (PlayServices.Current.IsThemeLockedForStart() || PreviewedThemeIsLocked())
         {
+            Log.Info("Start tile: the previewed theme is locked; the play does not start");
             ShowThemeLockedNotice(true);
             noticeTask?.Stop();
             noticeTask = StartCoroutine(ThemeLockedNoticeTask());

@@ -23,8 +23,14 @@ public static class PlaySceneBuilder
     public const int BackgroundLayer = 14;
     public const int SpriteScale = 100;
 
+    /// <summary>Where the score stands: under the star and crown rows, over the grade.</summary>
+    public static readonly Vector2 ScoreAt = new(540f, 1700f);
+
     /// <summary>Where the view's centre stands in the field at camera local zero.</summary>
     public static readonly Vector3 CameraRigPosition = new(544f, 960f, -10f);
+
+    /// <summary>The field x at the canvas's left edge when the camera stands at local zero.</summary>
+    public const float FieldLeft = 4f;
 
     public static PlayScene Build(World world, Transform? parent = null)
     {
@@ -267,13 +273,16 @@ public static class PlaySceneBuilder
         canvas.SortingOrder = 20;
         canvas.InputEnabled = false;
         var info = go.AddComponent<InfoTile>();
-        info.lbSongTitle = AddLabel(world, go.Transform, "title", new Vector2(544f, 330f), new Vector2(1000f, 90f), 64f);
-        info.lbHighScore = AddLabel(world, go.Transform, "best", new Vector2(544f, 220f), new Vector2(600f, 80f), 54f);
+        // In the start row, over the lanes the start tile leaves free (the main game scene places it for its lane).
+        info.lbSongTitle = AddLabel(world, go.Transform, "title", new Vector2(544f, InfoTile.TitleY), new Vector2(1000f, 150f), 56f);
+        info.lbSongTitle.Wrap = true;
+        info.lbHighScore = AddLabel(world, go.Transform, "best", new Vector2(544f, InfoTile.BestY), new Vector2(600f, 70f), 50f);
         // Dark text: the first theme's background is light at the bottom.
         info.lbSongTitle.Color = Color.FromRgb(0x2B3A55);
         info.lbHighScore.Color = Color.FromRgb(0xC98A00);
-        var crown = AddWidget<UiSprite>(world, go.Transform, "best_icon", new Vector2(544f, 140f), new Vector2(64f, 64f));
+        var crown = AddWidget<UiSprite>(world, go.Transform, "best_icon", new Vector2(544f, InfoTile.BestIconY), new Vector2(60f, 60f));
         crown.Sprite = TileSprites.Load(world, "UI/crown_on");
+        info.bestIcon = crown;
         return info;
     }
 
@@ -350,7 +359,11 @@ public static class PlaySceneBuilder
         var canvas = go.AddComponent<UiCanvas>();
         canvas.SortingOrder = 10;
 
-        var score = AddLabel(world, go.Transform, "lbScoreDisplay", new Vector2(540f, 1730f), new Vector2(600f, 200f), 150f);
+        // A dark plate under the score keeps it readable over the light background and the black tiles alike.
+        var plate = AddWidget<UiSprite>(world, go.Transform, "scorePlate", ScoreAt, new Vector2(440f, 170f));
+        UiFactory.Slice(plate, UiFactory.PanelDark, new Color(1f, 1f, 1f, 0.8f));
+        plate.RaycastTarget = false;
+        var score = AddLabel(world, go.Transform, "lbScoreDisplay", ScoreAt, new Vector2(600f, 200f), 150f);
         score.Text = "0";
         score.Color = Color.FromRgb(0xFF4D6D);
         gameplay.lbScoreDisplay = score;
@@ -361,7 +374,8 @@ public static class PlaySceneBuilder
                 static (g, v) => g.Transform.LocalScale = new Vector3(v, v, 1f)));
         gameplay.anmScoreDisplay = pop;
 
-        var endless = AddWidget<UiSprite>(world, go.Transform, "endlessLabel", new Vector2(540f, 1560f), new Vector2(360f, 120f));
+        // Under the grade, which stands at 1500.
+        var endless = AddWidget<UiSprite>(world, go.Transform, "endlessLabel", new Vector2(540f, 1340f), new Vector2(360f, 120f));
         endless.Sprite = TileSprites.Load(world, "Play/endless_badge");
         endless.GameObject.SetActive(false);
         gameplay.endlessLabel = endless.GameObject;

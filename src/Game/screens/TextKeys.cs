@@ -19,6 +19,8 @@ public static class TextKeys
     public const string lbContinueTitle = "lbContinueTitle";
     public const string lbContinueFree = "lbContinueFree";
     public const string lbThemes = "lbThemes";
+    public const string lbThemeLocked = "lbThemeLocked";
+    public const string lbAutoPlay = "lbAutoPlay";
     public const string tabHome = "tabHome";
     public const string tabSongs = "tabSongs";
     public const string tabAchievements = "tabAchievements";

@@ -220,6 +220,7 @@ public class LifecycleTests : IDisposable
         journal.Clear();
         var quitRaised = 0;
         world.QuitRequested += () => quitRaised++;
+        world.Quitting += () => journal.Add("quitting");
 
         world.SetApplicationPaused(true);
         world.SetApplicationPaused(true);
@@ -227,7 +228,8 @@ public class LifecycleTests : IDisposable
         world.Quit();
         world.Quit();
 
-        Assert.Equal(new[] { "a.Pause", "b.Pause", "a.Resume", "b.Resume", "a.Quit", "b.Quit" }, journal);
+        // Quitting comes before every quit hook, once.
+        Assert.Equal(new[] { "a.Pause", "b.Pause", "a.Resume", "b.Resume", "quitting", "a.Quit", "b.Quit" }, journal);
         Assert.Equal(1, quitRaised);
     }
 }

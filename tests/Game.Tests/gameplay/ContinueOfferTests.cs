@@ -43,7 +43,9 @@ public sealed class ContinueOfferTests
         // empty), and its top edge stays put
         var panel = popup.panel!;
         var panelBottom = panel.Transform.LocalPosition.Y - panel.Size.Y / 2f;
-        Assert.Equal(650f, panel.Transform.LocalPosition.Y + panel.Size.Y / 2f, 2);
+        Assert.Equal(ContinuePopUpController.PanelAt.Y + 320f, panel.Transform.LocalPosition.Y + panel.Size.Y / 2f, 2);
+        // and it stays clear of the bottom row, where the loss pulls the culprit back
+        Assert.True(panelBottom >= 480f + 40f, $"the panel reaches down to {panelBottom}");
         var lowest = new[] { popup.continueByDiamond, popup.continueByVideo, popup.continueFree }.Where(b => b.ActiveSelf)
             .Min(b => panel.Transform.LocalPosition.Y + popup.content!.LocalPosition.Y + b.Transform.LocalPosition.Y - b.GetComponent<Zav.Engine.UI.Button>()!.Size.Y / 2f);
         Assert.InRange(lowest - panelBottom, 40f, 100f);

@@ -57,4 +57,18 @@ public class SongTileDataJsonTests
         Assert.Equal((1.0000001f, 1f / 3f, 100 / 127f), (back.titledata[0].startTime, note.duration, note.volume));
         Assert.Equal(TileType.Big, back.titledata[1].subType);
     }
+
+    [Fact]
+    public void ParsedTilesDataKeepsItsVersionAndTilesAsItsTwoFields()
+    {
+        var parsed = new ParsedTilesData { version = 7, listTiles = Sample().titledata };
+        var text = JsonUtility.ToJson(parsed);
+
+        using var doc = JsonDocument.Parse(text);
+        Assert.Equal(["version", "listTiles"], Keys(doc.RootElement));
+        var back = JsonUtility.FromJson<ParsedTilesData>(text)!;
+        Assert.Equal(7, back.version);
+        Assert.Equal([TileType.LongNote, TileType.Normal], back.listTiles.Select(t => t.type));
+        Assert.Empty(new ParsedTilesData().listTiles);
+    }
 }

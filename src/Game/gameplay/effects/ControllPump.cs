@@ -23,6 +23,16 @@ public sealed class ControllPump : Component
 
     public void HidePump() => EnsureTween().PlayBackward();
 
+    /// <summary>Gives the slide new ends and puts the object at its hidden end at once.</summary>
+    public void MoveTo(Vector3 hidden, Vector3 shown)
+    {
+        tweenPos?.Kill();
+        tweenPos = null;
+        hiddenPosition = hidden;
+        shownPosition = shown;
+        Transform.LocalPosition = hidden;
+    }
+
     private ValueTween<Vector3> EnsureTween()
     {
         if (tweenPos is { IsActive: true }) return tweenPos;

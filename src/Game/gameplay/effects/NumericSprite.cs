@@ -10,8 +10,16 @@ namespace Zav.Kestrune;
 /// draws '+'); without any, the shipped glyphs are used. The table of glyphs is shared by every numeric
 /// sprite: the first one to wake fills it, and it is forgotten with the world.
 /// </summary>
-public sealed class NumericSprite : Component
+public sealed class NumericSprite : Component, ITextureHolder
 {
+    // The glyphs are drawn later, whenever a number changes.
+    public void CollectTextures(ISet<Texture> held)
+    {
+        foreach (var s in sprites) held.Add(s.Texture);
+        if (glyphTable is not null)
+            foreach (var s in glyphTable.Values) held.Add(s.Texture);
+    }
+
     public const string GlyphFolder = "Play/Glyphs/";
     public const string GlyphCharacters = "+0123456789";
 

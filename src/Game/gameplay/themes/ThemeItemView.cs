@@ -144,12 +144,14 @@ public sealed class ThemeItemView : Component
     {
         if (!ThemeBindings.IsOnline())
         {
+            GameLog.Info($"Themes: no network for the video of theme {themeIndex}");
             themeManager?.panelNoNetwork?.SetActive(true);
             themeManager?.DisablePanelNoNetwork();
             return;
         }
         if (!ThemeBindings.IsRewardVideoAvailable())
         {
+            GameLog.Info($"Themes: no video for theme {themeIndex}");
             themeManager?.panelNoVideo?.SetActive(true);
             themeManager?.DisablePanelNoVideo();
             return;

@@ -14,8 +14,20 @@ namespace Zav.Kestrune;
 /// never creates one. Each theme's sprites are looked up once and kept, so changing back and forth
 /// allocates nothing.
 /// </summary>
-public sealed class ThemeManager : Component
+public sealed class ThemeManager : Component, ITextureHolder
 {
+    // Themes loaded once are kept for switching back; their pictures stay with them.
+    public void CollectTextures(ISet<Texture> held)
+    {
+        foreach (var theme in loaded)
+        {
+            if (theme is null) continue;
+            foreach (var s in theme.Sprites) if (s is not null) held.Add(s.Texture);
+            foreach (var s in theme.Backgrounds) if (s is not null) held.Add(s.Texture);
+            if (theme.Start is not null) held.Add(theme.Start.Texture);
+        }
+    }
+
     public const string SpaceAnimation = "SpaceAnimation";
     public const float PanelSeconds = 3f;
 
@@ -207,9 +219,21 @@ public sealed class ThemeManager : Component
     /// <summary>Shows a theme as a preview; behaves as <see cref="ChangeTheme"/>.</summary>
     public void ShowThemeDemo(int index) => ChangeTheme(index);
 
-    public void DisablePanelNoNetwork() => StartCoroutine(HideAfter(panelNoNetwork));
+    // A notice shown again keeps its full 3 s: the earlier hide is called off.
+    private TaskHandle? networkHide;
+    private TaskHandle? videoHide;
 
-    public void DisablePanelNoVideo() => StartCoroutine(HideAfter(panelNoVideo));
+    public void DisablePanelNoNetwork()
+    {
+        networkHide?.Stop();
+        networkHide = StartCoroutine(HideAfter(panelNoNetwork));
+    }
+
+    public void DisablePanelNoVideo()
+    {
+        videoHide?.Stop();
+        videoHide = StartCoroutine(HideAfter(panelNoVideo));
+    }
 
     public void CloseNetworkPanel() => panelNoNetwork?.SetActive(false);
 
