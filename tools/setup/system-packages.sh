@@ -8,7 +8,7 @@ runtime=(
     fontconfig fonts-dejavu-core fonts-noto-core fonts-noto-cjk
     fluid-soundfont-gm xdg-utils libnotify-bin
 )
-testing=(xvfb xauth pulseaudio pulseaudio-utils sox xdotool perl faketime)
+testing=(xvfb xauth pulseaudio pulseaudio-utils sox xdotool perl faketime python3)
 
 wanted=("${runtime[@]}")
 if [ "${1:-run}" = "test" ]; then wanted+=("${testing[@]}"); fi
