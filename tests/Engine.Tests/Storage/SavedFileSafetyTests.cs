@@ -10,6 +10,7 @@ namespace Zav.Engine.Tests.Storage;
 /// Hostile data folders: links where the game's files and folders should be, FIFOs and folders in place of
 /// saved files, a folder held by another copy of the game, names that are not UTF-8.
 /// </summary>
+[Collection(AloneCollection.Name)]
 public sealed class SavedFileSafetyTests : IDisposable
 {
     private readonly string root = Directory.CreateTempSubdirectory("kestrune-safety-").FullName;
