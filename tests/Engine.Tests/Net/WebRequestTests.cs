@@ -1,3 +1,4 @@
+using System.Net.Sockets;
 using System.Text;
 using Zav.Engine.Hosting;
 using Zav.Engine.Net;
@@ -231,8 +232,10 @@ public sealed class WebRequestTests : IDisposable
     [Fact]
     public void A_refused_connection_is_an_error()
     {
-        var closedPort = server.Port;
-        server.Dispose();
+        // bound but not listening: connections are refused, and no other test can take the port meanwhile
+        using var closed = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        closed.Bind(new System.Net.IPEndPoint(System.Net.IPAddress.Loopback, 0));
+        var closedPort = ((System.Net.IPEndPoint)closed.LocalEndPoint!).Port;
         var request = WebRequest.Get(host.World, $"http://127.0.0.1:{closedPort}/a");
         Assert.True(host.RunNetUntil(() => request.IsDone, 200));
         Assert.Equal("Cannot connect to destination host", request.Error);
