@@ -118,7 +118,7 @@ for group in tools/ci/window/*.sh; do
 done
 [ "${#together[@]}" -eq 0 ] || mapfile -t together < <(printf '%s\n' "${together[@]}" | sort -k1,1nr -k2 | cut -d' ' -f2-)
 cores=$(nproc)
-width=${WINDOW_GROUPS:-$(( cores / 3 > 0 ? cores / 3 : 1 ))}
+width=${WINDOW_GROUPS:-$(( cores / 2 > 0 ? cores / 2 : 1 ))}
 # group_result NAME SECONDS: the group's output, its check lines counted
 group_result() {
     local name=$1 seconds=$2 log="$out/group-$1.out" n

@@ -90,6 +90,9 @@ else
         sleep 3.5
     done
 fi
+# the presses are over: close the window as its close button does, rather than waiting out the frames
+sleep 1
+python3 "$here/window/close-window.py" "$window" > /dev/null 2>&1
 wait "$game_pid"; game_rc=$?; game_pid=""
 if [ "$game_rc" -eq 0 ] && [ "$dense" -gt 0 ] && [ "$what" = play ]; then
     # notes several times a second from the song's start, faster at each crown
