@@ -6,8 +6,8 @@ set -uo pipefail
 cd "$(dirname "$0")"
 root=$(pwd)
 out="$root/ci-artifacts"
-# the window groups' times in the last run, so that the longest start first this time
-last_times=$(cat "$out/window-times.txt" 2>/dev/null)
+# the last run's group times order the groups, longest first; a fresh clone takes the shipped ones
+last_times=$(cat "$out/window-times.txt" 2>/dev/null || grep -v '^#' tools/ci/window/times.txt)
 rm -rf "$out"
 mkdir -p "$out"
 passed=0
